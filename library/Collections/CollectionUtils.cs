@@ -1,0 +1,35 @@
+using Pulpomat.Engine;
+
+namespace Pulpomat.Library.Collections;
+
+public static class CollectionUtils
+{
+    /// <summary>A uniformly chosen element of a non-empty array.</summary>
+    public static T Random<T>(T[] collection) => collection[RandomSource.Range(0, collection.Length)];
+
+    /// <summary>The last <paramref name="count"/> elements (or all of them) in their original order.</summary>
+    public static List<T> TakeLast<T>(IList<T> list, int count)
+    {
+        var taken = Math.Clamp(count, 0, list.Count);
+        var result = new List<T>(taken);
+        for (var i = list.Count - taken; i < list.Count; i++)
+        {
+            result.Add(list[i]);
+        }
+        return result;
+    }
+
+    /// <summary>Removes the first entry, in enumeration order, that holds <paramref name="value"/>.</summary>
+    public static bool RemoveOne<TKey, TValue>(IDictionary<TKey, TValue> dict, TValue value)
+    {
+        var comparer = EqualityComparer<TValue>.Default;
+        foreach (var entry in dict)
+        {
+            if (comparer.Equals(entry.Value, value))
+            {
+                return dict.Remove(entry.Key);
+            }
+        }
+        return false;
+    }
+}
