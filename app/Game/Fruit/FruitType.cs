@@ -1,0 +1,37 @@
+namespace Pulpomat.App.Game.Fruit;
+
+/// <summary>Fruit kinds. Saved data uses the numbers, so both names and numbers are fixed for good.</summary>
+public enum FruitType
+{
+    None = 0,
+    Lemon = 1,
+    Apple = 2,
+    Pear = 3,
+    Orange = 4,
+    Mango = 5,
+    Tomato = 6,
+    Peach = 7,
+    Pomegranate = 8,
+    Avocado = 9,
+    Pitaya = 10,
+    Passionfruit = 11,
+    Kiwifruit = 12,
+    Papaya = 13,
+    Beet = 14,
+    Pumpkin = 15,
+    BellPepper = 16,
+    Pineapple = 17,
+    Carrot = 18,
+    Banana = 19,
+    Cucumber = 20,
+    WaterMelon = 21,
+    Grapefruit = 22,
+    Raspberry = 23,
+    Strawberry = 24,
+    Blackberry = 25,
+    Plum = 26,
+    Cranberry = 27,
+    BogBlueberry = 28,
+    Blackcurrant = 29,
+    Cherry = 30,
+}
