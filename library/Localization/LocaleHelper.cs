@@ -1,0 +1,129 @@
+using System.Globalization;
+using Pulpomat.Engine;
+using Pulpomat.Library.Common;
+
+namespace Pulpomat.Library.L10n;
+
+/// <summary>
+/// Knows the configured locales, picks the start locale (the player's saved choice, else the one
+/// for the system language, else the first), switches to the next one and answers text lookups.
+/// Lives on the context object; reached as <c>Context.LocaleHelper</c>.
+/// </summary>
+public class LocaleHelper : Behaviour
+{
+    public const string PrefName = "LocaleHelper_key";
+
+    private LocaleItem[] _localeItems = [];
+    private string _localeKey = string.Empty;
+    private TextHelper? _textHelper;
+
+    /// <summary>The configured locales in cycling order; the first is the fallback. Set before the object wakes.</summary>
+    public LocaleItem[] LocaleItems
+    {
+        get => _localeItems;
+        set => _localeItems = value ?? [];
+    }
+
+    protected override void Awake()
+    {
+        var context = GetComponent<Context>();
+        if (context != null && context.Redundant)
+        {
+            return;
+        }
+
+        _textHelper = new TextHelper();
+        // The automatic choice is not saved: only the player's own switch is.
+        ApplyLocale(Prefs.GetString(PrefName, string.Empty));
+    }
+
+    /// <summary>Saves the player's choice, then makes it current (the default locale when it is not configured).</summary>
+    public void SetLocale(string localeKey)
+    {
+        Prefs.SetString(PrefName, localeKey);
+        Prefs.Save();
+        ApplyLocale(localeKey);
+    }
+
+    /// <summary>Makes <paramref name="localeKey"/> current if it is configured, else the default locale.</summary>
+    public void ApplyLocale(string localeKey)
+    {
+        _localeKey = !string.IsNullOrEmpty(localeKey) && IndexOf(localeKey) >= 0 ? localeKey : GetDefaultLocaleKey();
+        _textHelper?.SetLocale(_localeKey);
+    }
+
+    /// <summary>The first locale listing the system language, else the first locale.</summary>
+    public string GetDefaultLocaleKey()
+    {
+        var systemLanguage = Application.SystemLanguage;
+        foreach (var item in _localeItems)
+        {
+            if (Array.IndexOf(item.LocaleLanguages, systemLanguage) >= 0)
+            {
+                return item.LocaleKey;
+            }
+        }
+
+        return _localeItems.Length > 0 ? _localeItems[0].LocaleKey : string.Empty;
+    }
+
+    public string GetCurrentLocaleKey() => _localeKey;
+
+    /// <summary>The locale after the current one, cyclically; the first when the current one is not configured.</summary>
+    public string GetNextLocale()
+    {
+        if (_localeItems.Length == 0)
+        {
+            return string.Empty;
+        }
+
+        return _localeItems[(IndexOf(_localeKey) + 1) % _localeItems.Length].LocaleKey;
+    }
+
+    public string GetNextLocaleKey() => GetNextLocale();
+
+    /// <summary>The text of <paramref name="key"/> in the current locale, or the key itself when there is none.</summary>
+    public string GetText(string key) => _textHelper != null ? _textHelper.GetText(key) : key;
+
+    /// <summary>The text of <paramref name="key"/> with {0}, {1} ... filled from <paramref name="args"/>.</summary>
+    public string GetText(string key, params object?[]? args)
+    {
+        var text = GetText(key);
+        return args == null || args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
+    }
+
+    public List<string> GetText(IEnumerable<string> keys)
+    {
+        var texts = new List<string>();
+        foreach (var key in keys)
+        {
+            texts.Add(GetText(key));
+        }
+
+        return texts;
+    }
+
+    public IReadOnlyList<string> GetLocaleKeys()
+    {
+        var keys = new string[_localeItems.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            keys[i] = _localeItems[i].LocaleKey;
+        }
+
+        return keys;
+    }
+
+    private int IndexOf(string localeKey)
+    {
+        for (var i = 0; i < _localeItems.Length; i++)
+        {
+            if (string.Equals(_localeItems[i].LocaleKey, localeKey, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}
