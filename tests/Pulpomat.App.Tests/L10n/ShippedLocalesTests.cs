@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Pulpomat.App.Game.Fruit;
+using Pulpomat.App.Game.Hand;
+using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.Engine;
 using Pulpomat.Library.L10n;
 
@@ -73,16 +76,24 @@ public partial class ShippedLocalesTests
             "ShopDialog_no_money", "Services_sign_in_failed", "Services_sign_in_succeed", "Services_sign_out_failed",
             "Services_sign_out_succeed",
         };
-        string[] fruits =
-        [
-            "lemon", "apple", "pear", "orange", "mango", "tomato", "peach", "pomegranate", "avocado", "pitaya",
-            "passionfruit", "kiwifruit", "papaya", "beet", "pumpkin", "bell_pepper", "pineapple", "carrot", "banana",
-            "cucumber", "water_melon", "grapefruit", "raspberry", "strawberry", "blackberry", "plum", "cranberry",
-            "bog_blueberry", "blackcurrant", "cherry",
-        ];
-        named.AddRange(fruits.SelectMany(f => new[] { $"Fruit_{f}_name", $"Fruit_{f}_description" }));
-        named.AddRange(Enumerable.Range(1, 20).SelectMany(n => new[] { $"hand{n}_name", $"hand{n}_description" }));
-        named.AddRange(Enumerable.Range(1, 5).SelectMany(n => new[] { $"pulpomat{n}_name", $"pulpomat{n}_description" }));
+        foreach (var fruit in Enum.GetValues<FruitType>().Where(t => t != FruitType.None))
+        {
+            var data = FruitsDataContainer.Get(fruit)!;
+            named.AddRange([data.NameKey, data.DescriptionKey]);
+        }
+
+        foreach (var hand in HandsDataContainer.GetAll())
+        {
+            named.AddRange([hand.NameKey, hand.DescriptionKey]);
+        }
+
+        foreach (var machine in Enum.GetValues<PulpomatType>().Where(t => t != PulpomatType.None))
+        {
+            var data = PulpomatsDataContainer.Get(machine)!;
+            named.AddRange([data.NameKey, data.DescriptionKey]);
+        }
+
+        Assert.Equal(17 + 2 * (30 + 20 + 5), named.Distinct().Count());
 
         foreach (var locale in ShippedLocales)
         {
