@@ -18,6 +18,9 @@ public sealed class SqliteManager : Behaviour
     /// <summary>The database file; by default <see cref="DefaultFileName"/> in the per-user data folder.</summary>
     public string DatabasePath { get; set; } = string.Empty;
 
+    /// <summary>How long a statement waits for another process's lock before it fails.</summary>
+    public int BusyTimeoutSeconds { get; set; } = 3;
+
     public bool IsOpen => _database != null;
 
     public SqliteDatabase Database => _database ??= OpenDatabase();
@@ -32,7 +35,7 @@ public sealed class SqliteManager : Behaviour
         _database?.Dispose();
         _database = null;
         MoveAside(path, cause);
-        _database = SqliteDatabase.Open(path);
+        _database = SqliteDatabase.Open(path, BusyTimeoutSeconds);
         return _database;
     }
 
@@ -53,12 +56,12 @@ public sealed class SqliteManager : Behaviour
         }
         try
         {
-            return SqliteDatabase.Open(path);
+            return SqliteDatabase.Open(path, BusyTimeoutSeconds);
         }
         catch (Exception e) when (SqliteDatabase.IsCorruption(e))
         {
             MoveAside(path, e);
-            return SqliteDatabase.Open(path);
+            return SqliteDatabase.Open(path, BusyTimeoutSeconds);
         }
     }
 
