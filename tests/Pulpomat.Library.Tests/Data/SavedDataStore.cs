@@ -6,12 +6,15 @@ namespace Pulpomat.Library.Tests.Data;
 
 /// <summary>
 /// A game start on a real database file in a temporary folder: the context object with its SQLite manager and
-/// data helper, woken as the scene would wake them. <see cref="Restart"/> quits and starts again on the same folder.
+/// data helper, woken as the scene would wake them. A folder passed in is left for the caller to remove. <see cref="Restart"/> quits and starts again on the same folder.
 /// </summary>
 internal sealed class SavedDataStore : IDisposable
 {
+    private readonly bool _ownsFolder;
+
     public SavedDataStore(string? folder = null, Action<SqliteManager>? configure = null)
     {
+        _ownsFolder = folder == null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "pulpomat-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Configure = configure;
@@ -81,6 +84,10 @@ internal sealed class SavedDataStore : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!_ownsFolder)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(Folder, recursive: true);
