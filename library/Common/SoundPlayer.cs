@@ -1,0 +1,227 @@
+using System.Collections;
+using Pulpomat.Engine;
+using Pulpomat.Engine.Audio;
+using Pulpomat.Library.Collections;
+
+namespace Pulpomat.Library.Common;
+
+/// <summary>
+/// Plays named clips on pooled audio sources. A sound goes either on a numbered channel, where it
+/// replaces whatever that channel was playing, or into the common set, where sounds overlap freely.
+/// One-shots hand their source back when they end; a chain plays clips one after the other.
+/// Switching the player off silences everything without stopping it, so sounds switched back on
+/// carry on from where they got to.
+/// </summary>
+/// <remarks>
+/// When the player's object is switched off its sources pause (the engine does that), and so do
+/// the waits for their ends: a one-shot, its end action and the rest of a chain all resume with the
+/// object. The end of a one-shot follows the source's own play clock rather than a separate timer,
+/// so the source is handed back exactly when the sound has finished, however long it was paused.
+/// </remarks>
+public abstract class SoundPlayer : Behaviour
+{
+    /// <summary>The channel value that means "the common set".</summary>
+    public const int CommonChannel = -1;
+
+    private AudioClip[] _audioClips = Array.Empty<AudioClip>();
+    private Dictionary<string, AudioClip> _clipsByName = new(StringComparer.Ordinal);
+    private SourcesPool? _sourcesPool;
+    private readonly HashSet<AudioSource> _playingCommonSources = new();
+    private readonly Dictionary<int, AudioSource> _playingChannelSources = new();
+    private readonly Dictionary<AudioSource, float> _sourceVolumes = new();
+    private readonly Dictionary<AudioSource, Routine?> _awaitingRoutines = new();
+
+    // What each one-shot does when it ends. Kept beside the wait, because switching the object off
+    // ends the wait's routine and switching it on has to start the wait again with the same action.
+    private readonly Dictionary<AudioSource, Action?> _endActions = new();
+
+    private bool _enabled = true;
+
+    /// <summary>The clips this player can play, looked up by exact name (the first of equal names wins).</summary>
+    public AudioClip[] AudioClips
+    {
+        get => _audioClips;
+        set
+        {
+            _audioClips = value ?? Array.Empty<AudioClip>();
+            var byName = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+            foreach (var clip in _audioClips)
+            {
+                if (clip != null) byName.TryAdd(clip.Name, clip);
+            }
+            _clipsByName = byName;
+        }
+    }
+
+    /// <summary>
+    /// The sound switch. Off sets every playing source to volume 0 (they keep playing); on gives each
+    /// its own requested volume back. This is the player's sound switch, not the component's
+    /// enabled flag (which stays reachable through <see cref="Behaviour"/>).
+    /// </summary>
+    public new virtual bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            foreach (var (source, volume) in _sourceVolumes)
+            {
+                source.Volume = value ? volume : 0f;
+            }
+        }
+    }
+
+    internal SourcesPool? SourcesPool => _sourcesPool;
+
+    internal IReadOnlyDictionary<int, AudioSource> ChannelSources => _playingChannelSources;
+
+    internal IReadOnlyCollection<AudioSource> CommonSources => _playingCommonSources;
+
+    /// <summary>True when this player sits on a second application context that is being thrown away.</summary>
+    protected bool IsRedundant => GetComponent<Context>() is { Redundant: true };
+
+    protected override void Awake()
+    {
+        if (IsRedundant) return;
+        _sourcesPool = new SourcesPool(GameObject);
+    }
+
+    protected override void OnEnable()
+    {
+        // Waits cut short by the object being switched off pick up again; the sources themselves
+        // resume on their own.
+        foreach (var source in _endActions.Keys.ToList())
+        {
+            if (_awaitingRoutines.TryGetValue(source, out var routine) && routine is { IsRunning: true }) continue;
+            _awaitingRoutines[source] = StartWait(source, _endActions[source]);
+        }
+    }
+
+    public void Play(string clipName, int channel, bool loop, float volume, Action? action)
+    {
+        // Find the clip before taking a source, so a bad name cannot strand one.
+        var clip = FindClip(clipName);
+
+        AudioSource source;
+        if (channel >= 0 && _playingChannelSources.TryGetValue(channel, out var channelSource))
+        {
+            // The channel's source is reused whatever state it is in (playing, paused with the object,
+            // or just finished), which cuts its sound and any pending end action.
+            ResetSource(channelSource);
+            source = channelSource;
+        }
+        else
+        {
+            source = Pool.Obtain();
+        }
+
+        source.Clip = clip;
+        source.Volume = _enabled ? volume : 0f;
+        source.Loop = loop;
+        source.Play();
+        _sourceVolumes[source] = Math.Clamp(volume, 0f, 1f);
+
+        if (channel < 0) _playingCommonSources.Add(source);
+        else _playingChannelSources[channel] = source;
+
+        if (!loop)
+        {
+            _endActions[source] = action;
+            _awaitingRoutines[source] = StartWait(source, action);
+        }
+    }
+
+    public void Play(string clipName, int channel, bool loop, float volume) => Play(clipName, channel, loop, volume, null);
+
+    public void Play(string clipName, bool loop, float volume) => Play(clipName, CommonChannel, loop, volume, null);
+
+    /// <summary>
+    /// Plays the clips one after another on <paramref name="channel"/>; only the last may loop. Anything
+    /// else played on the channel meanwhile cuts the chain.
+    /// </summary>
+    public void Play(string[] clipNames, int channel, bool loopLast, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clipNames);
+        if (clipNames.Length == 0) throw new ArgumentException("A chain needs at least one clip.", nameof(clipNames));
+        var index = 0;
+        Action? step = null;
+        step = () =>
+        {
+            var last = index == clipNames.Length - 1;
+            var name = clipNames[index];
+            index++;
+            Play(name, channel, last && loopLast, volume, last ? null : step);
+        };
+        step();
+    }
+
+    public void StopChannel(int channel)
+    {
+        if (!_playingChannelSources.TryGetValue(channel, out var source)) return;
+        ResetSource(source);
+        Pool.Free(source);
+    }
+
+    public void StopAll()
+    {
+        foreach (var source in _playingChannelSources.Values) Release(source);
+        foreach (var source in _playingCommonSources) Release(source);
+        _playingChannelSources.Clear();
+        _playingCommonSources.Clear();
+        foreach (var routine in _awaitingRoutines.Values) StopRoutine(routine);
+        _awaitingRoutines.Clear();
+        _endActions.Clear();
+        _sourceVolumes.Clear();
+
+        void Release(AudioSource source)
+        {
+            // Stopped whether playing or paused with the object, so nothing resumes from the pool.
+            source.Stop();
+            source.Clip = null;
+            Pool.Free(source);
+        }
+    }
+
+    /// <summary>Silences a source and forgets everything the player knew about it.</summary>
+    internal void ResetSource(AudioSource source)
+    {
+        source.Stop();
+        source.Clip = null;
+        if (_awaitingRoutines.Remove(source, out var routine)) StopRoutine(routine);
+        _endActions.Remove(source);
+        _sourceVolumes.Remove(source);
+        _playingCommonSources.Remove(source);
+        CollectionUtils.RemoveOne(_playingChannelSources, source);
+    }
+
+    /// <summary>Waits for a one-shot to finish playing, then hands its source back and runs its end action.</summary>
+    internal IEnumerator WaitOneShotEnd(AudioSource source, Action? action)
+    {
+        // Paused counts as not finished: the object is off and the sound will go on.
+        while (source.IsPlaying || source.IsPaused) yield return null;
+
+        // Forget the wait first so the reset below does not stop the routine that is running it.
+        _awaitingRoutines.Remove(source);
+        _endActions.Remove(source);
+        ResetSource(source);
+        Pool.Free(source);
+        action?.Invoke();
+    }
+
+    private Routine? StartWait(AudioSource source, Action? action)
+    {
+        // A switched-off object runs no routines; OnEnable starts the wait when it is back on.
+        if (!GameObject.ActiveInHierarchy) return null;
+        return StartRoutine(WaitOneShotEnd(source, action));
+    }
+
+    private AudioClip FindClip(string clipName)
+    {
+        ArgumentNullException.ThrowIfNull(clipName);
+        if (_clipsByName.TryGetValue(clipName, out var clip)) return clip;
+        throw new ArgumentException($"{GetType().Name} on '{GameObject.Name}' has no clip named \"{clipName}\".", nameof(clipName));
+    }
+
+    // Created at creation; made here if a sound is asked for before the object ever woke.
+    private SourcesPool Pool => _sourcesPool ??= new SourcesPool(GameObject);
+}
