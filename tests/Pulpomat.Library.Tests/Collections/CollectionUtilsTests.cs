@@ -40,5 +40,4 @@ public class CollectionUtilsTests
         var seen = Enumerable.Range(0, 300).Select(_ => CollectionUtils.Random(names)).Distinct().Count();
         Assert.Equal(3, seen);
     }
-
 }
