@@ -1,0 +1,93 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+
+namespace Pulpomat.Engine.Tests.Drawing;
+
+public class SpriteBakerTests
+{
+    [Fact]
+    public void Bake_gives_the_asked_size_pivot_and_scale_and_filters_edges()
+    {
+        var sprite = SpriteBaker.Bake("box", 10, 6, 50, new Vector2(0.5f, 0f),
+            c => c.FillRect(new RectF(0, 0, 4.5f, 6), new Color(0, 1, 0, 1)), supersample: 4, border: new Vector4(1, 2, 3, 4));
+        Assert.Equal(10, sprite.Texture.Width);
+        Assert.Equal(6, sprite.Texture.Height);
+        Assert.Equal(new Vector2(0.5f, 0f), sprite.Pivot);
+        Assert.Equal(new Vector2(0.2f, 0.12f), sprite.WorldSize);
+        Assert.Equal(new Vector4(1, 2, 3, 4), sprite.Border);
+        var px = sprite.Texture.Pixels;
+        Assert.Equal(255, px[3 * 4 + 3]);            // x = 3: inside
+        Assert.InRange(px[4 * 4 + 3], 126, 129);      // x = 4: half covered
+        Assert.Equal(0, px[5 * 4 + 3]);              // x = 5: outside
+        Assert.Equal(px[4 * 4 + 3], px[4 * 4 + 1]);   // premultiplied: pure green carries its alpha in the green channel
+    }
+
+    [Fact]
+    public void BakeAll_returns_each_job_in_order()
+    {
+        var jobs = Enumerable.Range(1, 12)
+            .Select(i => new BakeJob($"s{i}", i * 3, 5, 100, new Vector2(0.5f), c => c.FillRect(new RectF(0, 0, 1, 1), Color.White), Supersample: 2))
+            .ToArray();
+        var sprites = SpriteBaker.BakeAll(jobs);
+        Assert.Equal(jobs.Length, sprites.Length);
+        for (var i = 0; i < jobs.Length; i++)
+        {
+            Assert.Equal(jobs[i].Name, sprites[i].Name);
+            Assert.Equal(jobs[i].Width, sprites[i].Texture.Width);
+        }
+    }
+
+    [Fact]
+    public void Png_has_valid_chunks_and_round_trips_unpremultiplied_pixels()
+    {
+        var canvas = new SoftwareCanvas(3, 2);
+        canvas.FillRect(new RectF(0, 0, 1, 2), new Color(1, 0.5f, 0.25f, 1));
+        canvas.FillRect(new RectF(1, 0, 1, 2), new Color(0.2f, 0.4f, 1f, 0.5f));
+        var texture = canvas.ToTexture("png");
+        using var stream = new MemoryStream();
+        PngWriter.Write(stream, texture);
+        var png = stream.ToArray();
+
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
+        var pos = 8;
+        var types = new List<string>();
+        var idat = new MemoryStream();
+        while (pos < png.Length)
+        {
+            var len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            var type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            var data = png.AsSpan(pos + 8, len);
+            var crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + len));
+            Assert.Equal(crc, PngWriter.Crc32(png.AsSpan(pos + 4, len + 4)));
+            types.Add(type);
+            if (type == "IHDR")
+            {
+                Assert.Equal(3, BinaryPrimitives.ReadInt32BigEndian(data));
+                Assert.Equal(2, BinaryPrimitives.ReadInt32BigEndian(data[4..]));
+                Assert.Equal(8, data[8]);
+                Assert.Equal(6, data[9]);
+            }
+            if (type == "IDAT") idat.Write(data);
+            pos += 12 + len;
+        }
+        Assert.Equal(["IHDR", "IDAT", "IEND"], types);
+        // The well-known check value of CRC-32.
+        Assert.Equal(0xCBF43926u, PngWriter.Crc32("123456789"u8));
+
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var rows = raw.ToArray();
+        Assert.Equal(2 * (1 + 3 * 4), rows.Length);
+        Assert.Equal(0, rows[0]); // no filter
+        Assert.Equal(new byte[] { 255, 128, 64, 255 }, rows[1..5]);
+        var second = rows[5..9];
+        Assert.InRange(second[0], 50, 52);   // 0.2 * 255 after un-premultiplying
+        Assert.InRange(second[1], 101, 103);
+        Assert.Equal(255, second[2]);
+        Assert.InRange(second[3], 127, 128);
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, rows[9..13]);
+    }
+}
