@@ -1,0 +1,15 @@
+namespace Pulpomat.Engine.UI;
+
+/// <summary>
+/// How a filled image reveals its sprite. Origins: horizontal 0 left, 1 right; vertical 0 bottom, 1 top;
+/// radial 90 the corner 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right; radial 180 and 360 the side
+/// 0 bottom, 1 left / right, 2 top, 3 right / left (as <see cref="Image.FillOrigin"/> documents).
+/// </summary>
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial90,
+    Radial180,
+    Radial360,
+}
