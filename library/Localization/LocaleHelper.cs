@@ -7,11 +7,13 @@ namespace Pulpomat.Library.L10n;
 /// <summary>
 /// Knows the configured locales, picks the start locale (the player's saved choice, else the one
 /// for the system language, else the first), switches to the next one and answers text lookups.
-/// Lives on the context object; reached as <c>Context.LocaleHelper</c>.
+/// Lives on the context object, one working instance per process.
 /// </summary>
 public class LocaleHelper : Behaviour
 {
     public const string PrefName = "LocaleHelper_key";
+
+    private static LocaleHelper? _registered;
 
     private LocaleItem[] _localeItems = [];
     private string _localeKey = string.Empty;
@@ -24,14 +26,21 @@ public class LocaleHelper : Behaviour
         set => _localeItems = value ?? [];
     }
 
+    /// <summary>
+    /// The working helper of the process (the one on the registered context), for the views that
+    /// look texts up. A helper whose object is gone no longer counts.
+    /// </summary>
+    internal static LocaleHelper? Registered => _registered is { IsAlive: true } ? _registered : null;
+
     protected override void Awake()
     {
         var context = GetComponent<Context>();
-        if (context != null && context.Redundant)
+        if ((context != null && context.Redundant) || (Registered != null && Registered != this))
         {
             return;
         }
 
+        _registered = this;
         _textHelper = new TextHelper();
         // The automatic choice is not saved: only the player's own switch is.
         ApplyLocale(Prefs.GetString(PrefName, string.Empty));
