@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Pulpomat.Engine;
@@ -22,7 +23,7 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 /// each row turns that into coverage. The absolute winding clamped to one is the non-zero rule (a hole drawn
 /// the other way round cancels; overlapping contours drawn the same way stay filled). Points are surface pixels.
 /// </summary>
-internal sealed class CoverageRasterizer
+internal sealed class CoverageRasterizer : IDisposable
 {
     private Vector2[] _points = new Vector2[256];
     private int _pointCount;
@@ -33,6 +34,12 @@ internal sealed class CoverageRasterizer
     private Vector2[] _scratch = new Vector2[64];
 
     public bool IsEmpty => _contourCount == 0;
+
+    public void Dispose()
+    {
+        if (_acc.Length > 0) ArrayPool<float>.Shared.Return(_acc);
+        _acc = Array.Empty<float>();
+    }
 
     public void Clear()
     {
@@ -104,7 +111,13 @@ internal sealed class CoverageRasterizer
         var h = box.Y1 - box.Y0;
         var stride = w + 2;
         var need = stride * h;
-        if (_acc.Length < need) _acc = new float[Math.Max(need, _acc.Length + _acc.Length / 2)];
+        if (_acc.Length < need)
+        {
+            // Rented buffers may hold old values; from here on every use leaves the buffer zeroed again.
+            if (_acc.Length > 0) ArrayPool<float>.Shared.Return(_acc);
+            _acc = ArrayPool<float>.Shared.Rent(Math.Max(need, _acc.Length + _acc.Length / 2));
+            Array.Clear(_acc);
+        }
         if (_row.Length < w) _row = new float[w];
         var origin = new Vector2(box.X0, box.Y0);
         var start = 0;
@@ -126,22 +139,27 @@ internal sealed class CoverageRasterizer
         {
             var offset = y * stride;
             var sum = 0f;
-            int first = -1, last = -1;
+            var runStart = -1;
             for (var x = 0; x < w; x++)
             {
                 sum += acc[offset + x];
                 acc[offset + x] = 0f;
                 var cov = MathF.Min(1f, MathF.Abs(sum));
-                row[x] = cov;
                 if (cov > 0.0005f)
                 {
-                    if (first < 0) first = x;
-                    last = x;
+                    row[x] = cov;
+                    if (runStart < 0) runStart = x;
+                }
+                else if (runStart >= 0)
+                {
+                    // Shapes with empty middles (rings, strokes) are handed over in runs, so nothing is blended at zero coverage.
+                    shader.Shade(box.Y0 + y, box.X0 + runStart, row.AsSpan(runStart, x - runStart));
+                    runStart = -1;
                 }
             }
             acc[offset + w] = 0f;
             acc[offset + w + 1] = 0f;
-            if (first >= 0) shader.Shade(box.Y0 + y, box.X0 + first, row.AsSpan(first, last - first + 1));
+            if (runStart >= 0) shader.Shade(box.Y0 + y, box.X0 + runStart, row.AsSpan(runStart, w - runStart));
         }
         Clear();
     }

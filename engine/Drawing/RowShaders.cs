@@ -16,10 +16,12 @@ internal struct SolidShader : IRowShader
         var dst = MemoryMarshal.Cast<float, Vector4>(Pixels.AsSpan((y * Width + x0) * 4, coverage.Length * 4));
         var c = Color;
         var ca = c.W;
+        var opaque = ca >= 1f;
         for (var i = 0; i < coverage.Length; i++)
         {
             var a = coverage[i];
-            dst[i] = c * a + dst[i] * (1f - ca * a);
+            if (opaque && a >= 1f) dst[i] = c;
+            else dst[i] = c * a + dst[i] * (1f - ca * a);
         }
     }
 }

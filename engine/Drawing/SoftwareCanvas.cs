@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Pulpomat.Engine;
@@ -7,15 +8,16 @@ namespace Pulpomat.Engine;
 /// (non-zero rule), strokes built from segment quads with round joins and caps, two-stop gradients evaluated in
 /// drawing coordinates, rectangular clips and bilinear images. Art is drawn through it once at start-up and
 /// turned into textures; it is not meant for per-frame drawing. One canvas belongs to one thread at a time.
+/// Disposing hands its buffers back to a shared pool (start-up bakes many in a row); it must not be drawn on after.
 /// </summary>
-public sealed class SoftwareCanvas : ICanvas
+public sealed class SoftwareCanvas : ICanvas, IDisposable
 {
     // Curves are cut so that no chord strays further than this from the true curve, in surface pixels.
     private const float FlatnessPixels = 0.2f;
     // Joins sharper than this get a round cap; gentler ones are closed by a bevel that differs invisibly.
     private const float RoundJoinCos = 0.94f;
 
-    private readonly float[] _pixels;
+    private float[] _pixels;
     private readonly CoverageRasterizer _raster = new();
     private readonly Stack<(Matrix3x2 Transform, float Opacity, PixelBox Clip)> _stack = new();
     private readonly List<Vector2> _polyline = new();
@@ -26,7 +28,9 @@ public sealed class SoftwareCanvas : ICanvas
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"canvas needs a size, got {width}x{height}");
         Width = width;
         Height = height;
-        _pixels = new float[width * height * 4];
+        var size = width * height * 4;
+        _pixels = ArrayPool<float>.Shared.Rent(size);
+        Array.Clear(_pixels, 0, size);
         _clip = new PixelBox(0, 0, width, height);
     }
 
@@ -45,7 +49,7 @@ public sealed class SoftwareCanvas : ICanvas
     public void Clear(Color color)
     {
         var c = Premultiply(color, 1f);
-        for (var i = 0; i < _pixels.Length; i += 4)
+        for (var i = 0; i < Width * Height * 4; i += 4)
         {
             _pixels[i] = c.X;
             _pixels[i + 1] = c.Y;
@@ -74,6 +78,13 @@ public sealed class SoftwareCanvas : ICanvas
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < bytes.Length; i++) bytes[i] = ToByte(_pixels[i]);
         return new Texture(name, Width, Height, bytes);
+    }
+
+    public void Dispose()
+    {
+        _raster.Dispose();
+        if (_pixels.Length > 0) ArrayPool<float>.Shared.Return(_pixels);
+        _pixels = Array.Empty<float>();
     }
 
     public void Save() => _stack.Push((Transform, Opacity, _clip));

@@ -18,7 +18,7 @@ public static class SpriteBaker
         ArgumentNullException.ThrowIfNull(draw);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite '{name}' needs a size, got {width}x{height}");
         supersample = Math.Clamp(supersample, 1, 8);
-        var canvas = new SoftwareCanvas(width * supersample, height * supersample);
+        using var canvas = new SoftwareCanvas(width * supersample, height * supersample);
         canvas.Transform = Matrix3x2.CreateScale(supersample);
         draw(canvas);
         var texture = new Texture(name, width, height, Downsample(canvas.Buffer, width, height, supersample));
