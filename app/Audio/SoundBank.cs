@@ -89,6 +89,9 @@ public static class SoundBank
         }
     }
 
+    /// <summary>A clip's samples straight from its recipe, before a loop's rotation and normalising.</summary>
+    internal static float[] RenderRaw(string name) => Find(name).Make();
+
     private static AudioClip Build(Recipe recipe)
     {
         // One-shots come out of their recipes finished; loops get their common finishing here.

@@ -1,0 +1,190 @@
+using Pulpomat.App.Audio;
+using Pulpomat.App.Game.Pulpomat;
+using Pulpomat.Engine.Audio;
+using Xunit.Abstractions;
+
+namespace Pulpomat.App.Tests.Audio;
+
+public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : IClassFixture<SoundBankFixture>
+{
+    /// <summary>Every clip the game's code asks a player for, and whether it is played looping.</summary>
+    public static TheoryData<string, bool> PlayedClips => new()
+    {
+        { "music", true },
+        { "ui_logo_1", true },
+        { "ui_logo_2", true },
+        { "ui_button_click", false },
+        { "ui_dialog_show", false },
+        { "ui_dialog_hide", false },
+        { "result_win", false },
+        { "result_loose", false },
+        { "score5", false },
+        { "diamond", false },
+        { "ui_click", false },
+        { "fruit_fail", false },
+        { "loose_scream_1", false },
+        { "loose_scream_2", false },
+        { "loose_scream_3", false },
+        { "fruit_throw_1", false },
+        { "fruit_throw_2", false },
+        { "fruit_throw_3", false },
+        { "pulpomat_on", false },
+        { "pulpomat_work", true },
+        { "pulpomat_fruit_process", true },
+        { "loose_hand_process", true },
+        { "pulpomat_off", false },
+    };
+
+    public static TheoryData<string> AllClips => new(SoundBank.ClipNames);
+
+    public static TheoryData<string> Loops => new(SoundBank.ClipNames.Where(SoundBank.IsLoop));
+
+    [Theory]
+    [MemberData(nameof(PlayedClips))]
+    public void Every_clip_the_game_plays_is_in_the_bank_made_for_the_way_it_is_played(string name, bool loop)
+    {
+        Assert.True(bank.Clips.ContainsKey(name), $"missing clip {name}");
+        Assert.Equal(loop, SoundBank.IsLoop(name));
+    }
+
+    [Fact]
+    public void Every_machine_has_its_ambient_loop()
+    {
+        foreach (var type in Enum.GetValues<PulpomatType>().Where(t => t != PulpomatType.None))
+        {
+            var ambient = PulpomatsDataContainer.Get(type)!.AmbientSound;
+            Assert.True(bank.Clips.ContainsKey(ambient), $"{type} plays {ambient}, which the bank lacks");
+            Assert.True(SoundBank.IsLoop(ambient));
+        }
+    }
+
+    [Fact]
+    public void The_bank_holds_each_name_once_under_its_own_name()
+    {
+        Assert.Equal(SoundBank.ClipNames.Count, bank.Clips.Count);
+        Assert.All(bank.Clips, pair => Assert.Equal(pair.Key, pair.Value.Name));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void Each_clip_is_finite_audible_mono_44k_and_peaks_at_minus_3_dB(string name)
+    {
+        var clip = bank.Clips[name];
+        var x = clip.Samples;
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.InRange(clip.Length, 0.03f, 20f);
+        Assert.All(x, s => Assert.True(float.IsFinite(s)));
+
+        var peak = x.Max(MathF.Abs);
+        Assert.InRange(peak, SoundBank.PeakLevel * 0.98f, SoundBank.PeakLevel * 1.001f);
+
+        // Loud enough to be more than a blip: the RMS is within 26 dB of the peak.
+        var rms = Math.Sqrt(x.Average(s => (double)s * s));
+        Assert.True(rms > peak * 0.05, $"{name}: rms {rms:0.0000} against peak {peak:0.000}");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void One_shots_start_and_end_in_silence(string name)
+    {
+        if (SoundBank.IsLoop(name)) return;
+        var x = bank.Clips[name].Samples;
+        Assert.True(MathF.Abs(x[0]) < 0.01f && MathF.Abs(x[^1]) < 0.01f, $"{name}: {x[0]} … {x[^1]}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Loops_run_on_across_the_wrap_as_they_do_anywhere_else(string name)
+    {
+        // The finished loop is rotated to start at a quiet point, which could hide a seam inside the
+        // clip; so the recipe's own output is checked at its wrap as well.
+        AssertSeamless(name + " (finished)", bank.Clips[name].Samples);
+        AssertSeamless(name + " (recipe)", SoundBank.RenderRaw(name));
+    }
+
+    private static void AssertSeamless(string label, float[] x)
+    {
+        int n = x.Length;
+        float At(int i) => x[((i % n) + n) % n];
+
+        // Steps and bends (second differences) within 10 ms on either side of the wrap.
+        int near = 441;
+        float maxStep = 0f, maxBend = 0f;
+        for (int i = -near; i < near; i++)
+        {
+            if (i == -1 || i == 0) continue; // the ones that straddle the wrap
+            maxStep = MathF.Max(maxStep, MathF.Abs(At(i + 1) - At(i)));
+            maxBend = MathF.Max(maxBend, MathF.Abs(At(i + 1) - 2f * At(i) + At(i - 1)));
+        }
+        float wrapStep = MathF.Abs(x[0] - x[n - 1]);
+        float wrapBend = MathF.Max(MathF.Abs(x[0] - 2f * x[n - 1] + x[n - 2]), MathF.Abs(x[1] - 2f * x[0] + x[n - 1]));
+        const float tolerance = 1.25f;
+        const float floor = 1e-4f;
+        Assert.True(wrapStep <= maxStep * tolerance + floor, $"{label}: wrap step {wrapStep:0.00000} vs {maxStep:0.00000} nearby");
+        Assert.True(wrapBend <= maxBend * tolerance + floor, $"{label}: wrap bend {wrapBend:0.00000} vs {maxBend:0.00000} nearby");
+    }
+
+    [Fact]
+    public void The_motor_loop_keeps_its_beat_across_the_wrap()
+    {
+        // A motor that does not close a whole number of cycles jumps in phase at the wrap; that is
+        // no steeper than its own saw edges, but the cycle that straddles the wrap comes out the wrong length.
+        var x = SoundBank.RenderRaw("pulpomat_work");
+        int n = x.Length;
+        var smooth = new float[n];
+        var low = new OnePole(150f);
+        for (int lap = 0; lap < 2; lap++)
+        {
+            for (int i = 0; i < n; i++) smooth[i] = low.Process(x[i]);
+        }
+        var rises = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            if (smooth[(i + n - 1) % n] < 0f && smooth[i] >= 0f) rises.Add(i);
+        }
+        Assert.True(rises.Count > 50, $"{rises.Count} cycles found");
+        var inside = new List<int>();
+        for (int k = 1; k < rises.Count; k++) inside.Add(rises[k] - rises[k - 1]);
+        // The waveform rises through zero twice per cycle (short and long gaps alternate), so the
+        // straddling gap must match one of the gaps seen inside, give or take the slow pitch wobble.
+        int across = rises[0] + n - rises[^1];
+        int nearest = inside.Min(d => Math.Abs(d - across));
+        Assert.True(nearest <= Math.Max(3, across / 50), $"gap across the wrap {across} samples, nearest inside is {nearest} off");
+    }
+
+    [Fact]
+    public void The_bank_is_the_same_on_every_build()
+    {
+        var again = SoundBank.Create("fruit_throw_2");
+        Assert.Equal(bank.Clips["fruit_throw_2"].Samples, again.Samples);
+        Assert.Equal(bank.Clips["ambient_5_winter"].Samples, SoundBank.Create("ambient_5_winter").Samples);
+    }
+
+    [Fact]
+    public void Variants_of_a_sound_differ()
+    {
+        foreach (var family in new[] { "fruit_throw_", "loose_scream_" })
+        {
+            var a = bank.Clips[family + "1"].Samples;
+            var b = bank.Clips[family + "2"].Samples;
+            var c = bank.Clips[family + "3"].Samples;
+            Assert.False(a.AsSpan().SequenceEqual(b) || b.AsSpan().SequenceEqual(c) || a.AsSpan().SequenceEqual(c));
+        }
+    }
+
+    [Fact]
+    public void An_unknown_name_is_refused()
+    {
+        var error = Assert.Throws<ArgumentException>(() => SoundBank.Create("ambient_6_moon"));
+        Assert.Contains("ambient_6_moon", error.Message);
+    }
+
+    [Fact]
+    public void The_whole_bank_builds_quickly()
+    {
+        // Release builds take about a tenth of a second on a desktop; this unoptimised test build gets room.
+        output.WriteLine($"SoundBank.CreateAll: {bank.BuildMilliseconds:0} ms for {bank.Clips.Count} clips, "
+            + $"{bank.Clips.Values.Sum(c => c.Length):0.0} s of audio");
+        Assert.True(bank.BuildMilliseconds < 3000, $"{bank.BuildMilliseconds:0} ms");
+    }
+}

@@ -1,0 +1,64 @@
+using Pulpomat.App.Audio;
+using Pulpomat.Engine.Audio;
+
+namespace Pulpomat.App.Tests.Audio;
+
+public class WavFileTests
+{
+    [Fact]
+    public void A_clip_written_as_wav_reads_back_at_16_bit_precision()
+    {
+        var clip = SoundBank.Create("diamond");
+        using var stream = new MemoryStream();
+        WavFile.Write(clip, stream);
+        Assert.Equal(44 + clip.Samples.Length * 2, stream.Length);
+
+        stream.Position = 0;
+        var back = WavFile.Read("diamond", stream);
+        Assert.Equal(clip.SampleRate, back.SampleRate);
+        Assert.Equal(clip.Samples.Length, back.Samples.Length);
+        for (int i = 0; i < clip.Samples.Length; i++)
+        {
+            Assert.True(MathF.Abs(clip.Samples[i] - back.Samples[i]) <= 1f / 32767f, $"sample {i}");
+        }
+    }
+
+    [Fact]
+    public void Samples_beyond_full_scale_are_clamped_not_wrapped()
+    {
+        var clip = new AudioClip("hot", new[] { 1.5f, -1.5f, 0.25f }, 8000);
+        using var stream = new MemoryStream();
+        WavFile.Write(clip, stream);
+        stream.Position = 0;
+        var back = WavFile.Read("hot", stream);
+        Assert.Equal(1f, back.Samples[0]);
+        Assert.True(back.Samples[1] <= -0.9999f);
+        Assert.Equal(0.25f, back.Samples[2], 4);
+    }
+
+    /// <summary>
+    /// Writes every clip to a folder for listening (set PULPOMAT_SOUND_DIR to choose it; a temporary
+    /// folder otherwise) and checks each file reads back whole.
+    /// </summary>
+    [Fact]
+    public void The_whole_bank_exports_for_listening()
+    {
+        var directory = Environment.GetEnvironmentVariable("PULPOMAT_SOUND_DIR")
+            ?? Path.Combine(Path.GetTempPath(), "pulpomat-sounds-" + Guid.NewGuid().ToString("N"));
+        SoundBank.ExportAll(directory);
+        try
+        {
+            foreach (var name in SoundBank.ClipNames)
+            {
+                using var file = File.OpenRead(Path.Combine(directory, name + ".wav"));
+                var clip = WavFile.Read(name, file);
+                Assert.Equal(44100, clip.SampleRate);
+                Assert.True(clip.Samples.Length > 1000, name);
+            }
+        }
+        finally
+        {
+            if (Environment.GetEnvironmentVariable("PULPOMAT_SOUND_DIR") == null) Directory.Delete(directory, recursive: true);
+        }
+    }
+}
