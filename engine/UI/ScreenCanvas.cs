@@ -15,7 +15,6 @@ public sealed class ScreenCanvas : Behaviour, IScreenOverlay
 
     private static readonly List<ScreenCanvas> _active = new();
     private static long _nextSequence;
-    private static int _layoutFrame = -1;
 
     private int _sortOrder;
     private long _sequence;
@@ -78,12 +77,7 @@ public sealed class ScreenCanvas : Behaviour, IScreenOverlay
 
     protected internal override void OnDisable() => _active.Remove(this);
 
-    protected internal override void LateUpdate()
-    {
-        if (_layoutFrame == Time.FrameCount) return;
-        _layoutFrame = Time.FrameCount;
-        LayoutRebuilder.Update();
-    }
+    protected internal override void LateUpdate() => LayoutRebuilder.Update();
 
     public void DrawOverlay(ICanvas canvas)
     {
