@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Pulpomat.Desktop;
+
+/// <summary>The command line of the desktop game, so scripts and CI can drive a real window.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Where saves, settings and the log go; null means the per-user data folder.</summary>
+    public string? DataDir { get; private set; }
+
+    /// <summary>Quit in order after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Saves the last frame drawn as a PNG here.</summary>
+    public string? Screenshot { get; private set; }
+
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Fixes every random draw (scripted runs replay).</summary>
+    public int? Seed { get; private set; }
+
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>Logs frame-time statistics at exit.</summary>
+    public bool Fps { get; private set; }
+
+    /// <summary>Checks that a saved PNG shows a picture (not a blank frame) and exits; no window opens.</summary>
+    public string? CheckScreenshot { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public static string Usage =>
+        """
+        Usage: Pulpomat [options]
+          --data-dir DIR            where saves, settings and the log go (default: the per-user data folder)
+          --frames N                quit in order after N frames
+          --screenshot FILE         save the last frame as a PNG
+          --width W, --height H     window size in pixels (default 540x960)
+          --seed N                  fix the random source (replayable runs)
+          --no-vsync                do not wait for the display's refresh
+          --fps                     log frame-time statistics at exit
+          --check-screenshot FILE   check that a PNG holds a real picture (exit code 0) or a blank one (1); opens no window
+          --help                    this text
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{arg} needs a value");
+                return args[++i];
+            }
+            int Int(int min, int max)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+                    throw new ArgumentException($"{arg} needs a whole number from {min} to {max}, got '{text}'");
+                return v;
+            }
+            switch (arg)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--frames": o.Frames = Int(1, int.MaxValue); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--width": o.Width = Int(64, 16384); break;
+                case "--height": o.Height = Int(64, 16384); break;
+                case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
+                case "--no-vsync": o.VSync = false; break;
+                case "--fps": o.Fps = true; break;
+                case "--check-screenshot": o.CheckScreenshot = Value(); break;
+                case "--help" or "-h" or "-?": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{arg}'");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Pulpomat.Engine;
+using Raylib_cs;
+using Debug = Pulpomat.Engine.Debug;
+using Font = Pulpomat.Engine.Font;
+
+namespace Pulpomat.Desktop;
+
+/// <summary>
+/// The desktop host: one resizable portrait window showing the virtual screen letterboxed, a frame loop at
+/// the game's frame rate, input sampled many times a frame, sound when a device opens, and an orderly end
+/// however the run stops (window closed, the game quits, the frame budget runs out, a termination signal).
+/// </summary>
+public sealed class GameWindow
+{
+    public const string LogFileName = "pulpomat.log";
+
+    private const int DefaultFrameRate = 60;
+
+    private readonly DesktopOptions _options;
+    private readonly Action _buildScene;
+    private readonly long _startTimestamp;
+    private volatile bool _signalled;
+
+    public GameWindow(DesktopOptions options, Action buildScene, long startTimestamp)
+    {
+        _options = options;
+        _buildScene = buildScene;
+        _startTimestamp = startTimestamp;
+    }
+
+    /// <summary>Runs until the game ends; returns the process exit code.</summary>
+    public int Run()
+    {
+        var dataDir = Path.GetFullPath(_options.DataDir ?? DesktopPlatform.DefaultDataPath);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Desktop] Start : cannot create the data folder '{dataDir}': {e.Message}");
+            return 2;
+        }
+        Debug.SetLogFile(Path.Combine(dataDir, LogFileName));
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
+            $"[Desktop] Start : data = '{dataDir}'; window = {_options.Width}x{_options.Height}; vsync = {_options.VSync}; seed = {(_options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "clock")}"));
+
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("[Desktop] Start : the window could not be opened (no display?)");
+            Debug.SetLogFile(null);
+            return 3;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
+
+        var font = LoadFont();
+        Font.Default.Metrics = font;
+        Font.Default.NativeHandle = font;
+        var canvas = new RaylibCanvas(font);
+        var audio = new AudioOutput();
+        audio.Open();
+        var platform = new DesktopPlatform(dataDir);
+        var host = new GameHost(platform, _options.Seed);
+        var input = new InputSampler();
+        var exitCode = 0;
+        try
+        {
+            host.LoadScene(_buildScene);
+            exitCode = Loop(host, platform, canvas, audio, input);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            exitCode = 1;
+        }
+        finally
+        {
+            // The scene goes first (its OnDestroy calls drain saved data and may still log), then the devices.
+            try
+            {
+                host.Shutdown();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                exitCode = 1;
+            }
+            Debug.Log("[Desktop] Shutdown : scene destroyed, settings saved");
+            audio.Dispose();
+            canvas.Dispose();
+            font.Dispose();
+            Raylib.CloseWindow();
+            Debug.Log("[Desktop] Shutdown : done");
+            Debug.SetLogFile(null);
+        }
+        return exitCode;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Handled in the loop, so the scene shuts down on the main thread like any other way out.
+        context.Cancel = true;
+        _signalled = true;
+    }
+
+    private static RaylibFont LoadFont()
+    {
+        foreach (var path in FontFinder.Candidates())
+        {
+            var font = RaylibFont.LoadFile(path, out var error);
+            if (font != null)
+            {
+                Debug.Log($"[Desktop] Font : using '{path}' (Latin and Cyrillic, rasterised at {RaylibFont.AtlasPixelHeight} px)");
+                return font;
+            }
+            Debug.LogWarning($"[Desktop] Font : skipped '{path}': {error}");
+        }
+        Debug.LogWarning("[Desktop] Font : no system font with Cyrillic letters was found; using the built-in font (Latin only)");
+        return RaylibFont.LoadBuiltIn();
+    }
+
+    private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input)
+    {
+        var updateStats = new FrameStats("update");
+        var drawStats = new FrameStats("draw");
+        var presentStats = new FrameStats("present");
+        var workStats = new FrameStats("update+draw+present");
+        var intervalStats = new FrameStats("frame interval");
+        var frames = 0;
+        var focused = true;
+        var paused = false;
+        var swapBlocks = 0;
+        var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var lastFrame = DesktopPlatform.Now;
+        var deadline = lastFrame;
+        var runStart = lastFrame;
+        var reason = "window closed";
+
+        while (true)
+        {
+            if (_signalled) { reason = "termination signal"; break; }
+            if (platform.QuitRequested || host.QuitRequested) { reason = "the game quit"; break; }
+            if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
+
+            letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Sample(letterbox);
+
+            var nowFocused = Raylib.IsWindowFocused();
+            var nowPaused = Raylib.IsWindowMinimized();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                if (!focused) input.ReleaseAll(letterbox);
+                Debug.Log($"[Desktop] Focus : {(focused ? "gained" : "lost")}");
+                host.SetApplicationFocus(focused);
+            }
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                Debug.Log($"[Desktop] Pause : {(paused ? "minimised" : "restored")}");
+                host.SetApplicationPause(paused);
+            }
+
+            var frameStart = DesktopPlatform.Now;
+            var dt = (float)(frameStart - lastFrame);
+            if (frames > 0) intervalStats.Add(dt * 1000);
+            lastFrame = frameStart;
+            host.Step(frames == 0 ? 1f / DefaultFrameRate : dt);
+            var stepped = DesktopPlatform.Now;
+
+            var last = _options.Frames is { } limit && frames + 1 >= limit;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ToRaylib(host.BackgroundColor));
+            canvas.BeginFrame(letterbox);
+            host.Render(canvas);
+            canvas.EndFrame();
+            if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
+            var drawn = DesktopPlatform.Now;
+            Raylib.EndDrawing(); // presents, then polls the window's events
+            var presented = DesktopPlatform.Now;
+            input.Sample(letterbox);
+            audio.Feed();
+
+            updateStats.Add((stepped - frameStart) * 1000);
+            drawStats.Add((drawn - stepped) * 1000);
+            presentStats.Add((presented - drawn) * 1000);
+            workStats.Add((presented - frameStart) * 1000);
+            frames++;
+            if (frames == 1)
+                Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after start"));
+            if (last) { reason = $"{frames} frames done"; break; }
+
+            // When the display's refresh already paced this frame (the present blocked), waiting again would
+            // halve the rate; otherwise wait out the frame here, sampling input about every millisecond.
+            var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
+            var period = 1.0 / rate;
+            swapBlocks = _options.VSync && presented - drawn > period * 0.25 ? Math.Min(swapBlocks + 1, 8) : Math.Max(swapBlocks - 1, 0);
+            deadline = Math.Max(deadline + period, presented - period);
+            if (swapBlocks >= 4) deadline = presented;
+            while (true)
+            {
+                var remaining = deadline - DesktopPlatform.Now;
+                if (remaining <= 0) break;
+                if (remaining > 0.0015) Thread.Sleep(1);
+                else Thread.SpinWait(200);
+                input.Poll(letterbox);
+                audio.Feed();
+                if (_signalled) break;
+            }
+        }
+
+        var seconds = DesktopPlatform.Now - runStart;
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
+            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}"));
+        if (_options.Fps)
+        {
+            foreach (var s in new[] { updateStats, drawStats, presentStats, workStats, intervalStats })
+                Debug.Log("[Desktop] Frame time : " + s.Summary());
+        }
+        return 0;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[Desktop] Screenshot : cannot create the folder for '{full}': {e.Message}");
+            return;
+        }
+        // The frame is complete in the back buffer now; read it before it is presented.
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Debug.Log($"[Desktop] Screenshot : saved '{full}'");
+        else Debug.LogError($"[Desktop] Screenshot : could not write '{full}'");
+    }
+
+    private static Raylib_cs.Color ToRaylib(Engine.Color c)
+    {
+        static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+        return new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), (byte)255);
+    }
+}

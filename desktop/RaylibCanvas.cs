@@ -1,0 +1,404 @@
+using System.Numerics;
+using Pulpomat.Engine;
+using Raylib_cs;
+using Color = Pulpomat.Engine.Color;
+using Font = Pulpomat.Engine.Font;
+using Texture = Pulpomat.Engine.Texture;
+
+namespace Pulpomat.Desktop;
+
+/// <summary>
+/// The window's canvas. Drawing coordinates are the virtual screen (1080x1920, y down); every vertex is mapped
+/// through the letterbox straight into the window's own pixels, so nothing is drawn at a size the window does
+/// not show. Everything is premultiplied alpha, one blend mode and one primitive mode (quads) for shapes,
+/// pictures and text alike, so the graphics library's batch only breaks where the texture changes.
+/// </summary>
+public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
+{
+    private readonly Stack<State> _stack = new();
+    private readonly List<Vector2> _triangles = new();
+    private readonly List<Vector2> _polygon = new();
+    private readonly List<GpuTexture> _uploaded = new();
+    private Matrix3x2 _output = Matrix3x2.Identity;
+    private RectF _viewport;
+    private RectF _clip;
+    private RectF _appliedClip;
+    private bool _clipApplied;
+    private uint _white;
+
+    public RaylibCanvas(RaylibFont font)
+    {
+        DefaultFont = font;
+    }
+
+    /// <summary>The loaded face every text is drawn with.</summary>
+    public RaylibFont DefaultFont { get; }
+
+    public int Width => Screen.VirtualWidth;
+
+    public int Height => Screen.VirtualHeight;
+
+    public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>Textures on the GPU now (for the log and for tests of the upload path).</summary>
+    public int UploadedTextureCount => _uploaded.Count;
+
+    /// <summary>Starts a frame: the virtual screen sits in the window where the letterbox says, and nothing draws outside it.</summary>
+    public void BeginFrame(Letterbox letterbox)
+    {
+        _white = Rlgl.GetTextureIdDefault();
+        _output = letterbox.CanvasToWindow;
+        _stack.Clear();
+        Transform = Matrix3x2.Identity;
+        Opacity = 1f;
+        var v = letterbox.Viewport;
+        // Whole pixels, so the scissor never cuts a sliver off the picture's edge.
+        _viewport = RectF.FromMinMax(new Vector2(MathF.Floor(v.X), MathF.Floor(v.Y)), new Vector2(MathF.Ceiling(v.XMax), MathF.Ceiling(v.YMax)));
+        _clip = _viewport;
+        _clipApplied = false;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Shapes arrive in either winding (a y-up world is mirrored onto the y-down screen): draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        ApplyClip();
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clipApplied) Raylib.EndScissorMode();
+        _clipApplied = false;
+        Raylib.EndBlendMode();
+    }
+
+    public void Save() => _stack.Push(new State(Transform, Opacity, _clip));
+
+    public void Restore()
+    {
+        if (_stack.Count == 0) return;
+        var s = _stack.Pop();
+        Transform = s.Transform;
+        Opacity = s.Opacity;
+        _clip = s.Clip;
+    }
+
+    public void ClipRect(RectF rect)
+    {
+        var m = Transform * _output;
+        var a = Vector2.Transform(rect.Min, m);
+        var b = Vector2.Transform(new Vector2(rect.XMax, rect.Y), m);
+        var c = Vector2.Transform(rect.Max, m);
+        var d = Vector2.Transform(new Vector2(rect.X, rect.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var box = RectF.FromMinMax(new Vector2(MathF.Round(min.X), MathF.Round(min.Y)), new Vector2(MathF.Round(max.X), MathF.Round(max.Y)));
+        _clip = _clip.Intersect(box);
+    }
+
+    // ---- shapes ----
+
+    public void FillRect(RectF rect, in Paint paint)
+    {
+        if (!BeginShape()) return;
+        _polygon.Add(rect.Min);
+        _polygon.Add(new Vector2(rect.XMax, rect.Y));
+        _polygon.Add(rect.Max);
+        _polygon.Add(new Vector2(rect.X, rect.YMax));
+        Tessellator.FillConvex(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_polygon), _triangles);
+        EmitShape(paint);
+    }
+
+    public void FillRoundedRect(RectF rect, float radius, in Paint paint)
+    {
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f));
+        if (radius <= 0.01f)
+        {
+            FillRect(rect, paint);
+            return;
+        }
+        if (!BeginShape()) return;
+        var steps = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius * PixelScale()) * 1.6f), 3, 24);
+        AddArc(new Vector2(rect.XMax - radius, rect.Y + radius), radius, -MathF.PI / 2, 0, steps);
+        AddArc(new Vector2(rect.XMax - radius, rect.YMax - radius), radius, 0, MathF.PI / 2, steps);
+        AddArc(new Vector2(rect.X + radius, rect.YMax - radius), radius, MathF.PI / 2, MathF.PI, steps);
+        AddArc(new Vector2(rect.X + radius, rect.Y + radius), radius, MathF.PI, MathF.PI * 1.5f, steps);
+        Tessellator.FillConvex(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_polygon), _triangles);
+        EmitShape(paint);
+    }
+
+    public void FillEllipse(Vector2 center, Vector2 radii, in Paint paint)
+    {
+        if (radii.X <= 0 || radii.Y <= 0 || !BeginShape()) return;
+        var r = MathF.Max(radii.X, radii.Y) * PixelScale();
+        var steps = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(r) * 5f), 12, 160);
+        for (var i = 0; i < steps; i++)
+        {
+            var a = MathF.PI * 2 * i / steps;
+            _polygon.Add(center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y));
+        }
+        Tessellator.FillConvex(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_polygon), _triangles);
+        EmitShape(paint);
+    }
+
+    public void FillPath(PathBuilder path, in Paint paint)
+    {
+        if (path.IsEmpty || !BeginShape()) return;
+        Tessellator.FillNonZero(path.Contours, _triangles);
+        EmitShape(paint);
+    }
+
+    public void StrokePath(PathBuilder path, float width, in Paint paint, bool closed = true)
+    {
+        if (path.IsEmpty || width <= 0 || !BeginShape()) return;
+        foreach (var contour in path.Contours)
+        {
+            _polygon.Clear();
+            foreach (var p in contour) _polygon.Add(p);
+            if (_polygon.Count < 2) continue;
+            var isClosed = closed || Vector2.DistanceSquared(_polygon[0], _polygon[^1]) < 1e-8f;
+            Tessellator.Stroke(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_polygon), isClosed, width, _triangles);
+        }
+        EmitShape(paint);
+    }
+
+    public void StrokeLine(Vector2 from, Vector2 to, float width, in Paint paint)
+    {
+        if (width <= 0 || !BeginShape()) return;
+        Tessellator.Stroke([from, to], false, width, _triangles);
+        EmitShape(paint);
+    }
+
+    // ---- pictures ----
+
+    public void DrawImage(Texture texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Color tint)
+    {
+        var alpha = tint.A * Opacity;
+        if (alpha <= 0f || !HasArea()) return;
+        var gpu = Upload(texture);
+        if (gpu == null) return;
+        var m = Transform * _output;
+        var bottomRight = topRight + bottomLeft - topLeft;
+        float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
+        float u1 = source.XMax / texture.Width, v1 = source.YMax / texture.Height;
+        ApplyClip();
+        Rlgl.SetTexture(gpu.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        SetColor(tint, alpha);
+        Vertex(topLeft, u0, v0, m);
+        Vertex(bottomLeft, u0, v1, m);
+        Vertex(bottomRight, u1, v1, m);
+        Vertex(topRight, u1, v0, m);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- text ----
+
+    public void DrawText(ReadOnlySpan<char> text, Font font, float size, Vector2 position, Color color, TextAlign align = TextAlign.Left)
+    {
+        var alpha = color.A * Opacity;
+        if (text.IsEmpty || size <= 0 || alpha <= 0f || !HasArea()) return;
+        var face = font.NativeHandle as RaylibFont ?? DefaultFont;
+        var scale = face.ScaleFor(size);
+        var width = face.MeasureWidth(text, size);
+        var x = align switch
+        {
+            TextAlign.Center => position.X - width * 0.5f,
+            TextAlign.Right => position.X - width,
+            _ => position.X,
+        };
+        var m = Transform * _output;
+        var atlas = face.TextureSize;
+        ApplyClip();
+        Rlgl.SetTexture(face.TextureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        SetColor(color, alpha);
+        foreach (var c in text)
+        {
+            if (face.TryGetGlyph(c, out var src, out var offset, out var advance))
+            {
+                var tl = new Vector2(x + offset.X * scale, position.Y + offset.Y * scale);
+                var br = tl + new Vector2(src.Width * scale, src.Height * scale);
+                float u0 = src.X / atlas.X, v0 = src.Y / atlas.Y, u1 = (src.X + src.Width) / atlas.X, v1 = (src.Y + src.Height) / atlas.Y;
+                Vertex(tl, u0, v0, m);
+                Vertex(new Vector2(tl.X, br.Y), u0, v1, m);
+                Vertex(br, u1, v1, m);
+                Vertex(new Vector2(br.X, tl.Y), u1, v0, m);
+            }
+            x += advance * scale;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- internals ----
+
+    private bool HasArea() => _clip.Width > 0 && _clip.Height > 0;
+
+    private bool BeginShape()
+    {
+        _triangles.Clear();
+        _polygon.Clear();
+        return Opacity > 0f && HasArea();
+    }
+
+    /// <summary>Window pixels per drawing unit under the current transform (for curve detail).</summary>
+    private float PixelScale()
+    {
+        var m = Transform * _output;
+        return MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+    }
+
+    private void AddArc(Vector2 center, float radius, float from, float to, int steps)
+    {
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = from + (to - from) * i / steps;
+            _polygon.Add(center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        }
+    }
+
+    private void EmitShape(in Paint paint)
+    {
+        if (_triangles.Count == 0) return;
+        var p = paint;
+        switch (p.Kind)
+        {
+            case PaintKind.Linear:
+            {
+                // Vertex colours interpolate linearly; cutting at both ends lets the clamped colour stay flat beyond them.
+                var d = p.End - p.Start;
+                if (d.LengthSquared() > 1e-12f)
+                {
+                    var n = Vector2.Normalize(d);
+                    Tessellator.SplitAlong(_triangles, n, Vector2.Dot(p.Start, n));
+                    Tessellator.SplitAlong(_triangles, n, Vector2.Dot(p.End, n));
+                }
+                break;
+            }
+            case PaintKind.Radial when p.Radius > 0:
+                Tessellator.Subdivide(_triangles, MathF.Max(p.Radius / 6f, 1f / MathF.Max(PixelScale(), 1e-3f) * 24f));
+                break;
+        }
+        var m = Transform * _output;
+        ApplyClip();
+        Rlgl.SetTexture(_white);
+        Rlgl.Begin((int)DrawMode.Quads);
+        var solid = p.Kind == PaintKind.Solid;
+        if (solid) SetColor(p.Color, p.Color.A * Opacity);
+        for (var i = 0; i + 2 < _triangles.Count; i += 3)
+        {
+            // Each triangle goes out as a quad whose last corner repeats the third: the batch stays in one mode.
+            for (var k = 0; k < 4; k++)
+            {
+                var v = _triangles[i + Math.Min(k, 2)];
+                if (!solid)
+                {
+                    var c = p.ColorAt(v);
+                    SetColor(c, c.A * Opacity);
+                }
+                Vertex(v, 0, 0, m);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void SetColor(Color c, float alpha)
+    {
+        var a = Math.Clamp(alpha, 0f, 1f);
+        Rlgl.Color4ub(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    private static void Vertex(Vector2 p, float u, float v, in Matrix3x2 m)
+    {
+        var w = Vector2.Transform(p, m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(w.X, w.Y);
+    }
+
+    private void ApplyClip()
+    {
+        var clip = _clip;
+        if (_clipApplied && clip == _appliedClip) return;
+        var x = (int)clip.X;
+        var y = (int)clip.Y;
+        var w = Math.Max(0, (int)clip.Width);
+        var h = Math.Max(0, (int)clip.Height);
+        // Changing the scissor draws what is batched first, under the old rectangle.
+        if (_clipApplied) Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(x, y, w, h);
+        _appliedClip = clip;
+        _clipApplied = true;
+    }
+
+    /// <summary>Puts a texture on the GPU the first time it is drawn (and again whenever its pixels change).</summary>
+    private GpuTexture? Upload(Texture texture)
+    {
+        if (texture.NativeHandle is GpuTexture { Failed: true }) return null;
+        if (texture.NativeHandle is GpuTexture gpu && !gpu.Unloaded)
+        {
+            if (gpu.Version == texture.Version) return gpu;
+            if (texture.Pixels.Length == texture.Width * texture.Height * 4)
+            {
+                fixed (byte* px = texture.Pixels) Raylib.UpdateTexture(gpu.Texture, px);
+                var t = gpu.Texture;
+                Raylib.GenTextureMipmaps(ref t);
+                gpu.Texture = t;
+            }
+            gpu.Version = texture.Version;
+            return gpu;
+        }
+        if (texture.Pixels.Length != texture.Width * texture.Height * 4) return null; // pixels were released before upload
+        Texture2D tex;
+        fixed (byte* px = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = px,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        if (tex.Id == 0)
+        {
+            Engine.Debug.LogError($"[RaylibCanvas] Upload : texture '{texture.Name}' {texture.Width}x{texture.Height} could not be created");
+            texture.NativeHandle = new GpuTexture(tex, texture.Version) { Unloaded = true, Failed = true };
+            return null;
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var created = new GpuTexture(tex, texture.Version);
+        texture.NativeHandle = created;
+        _uploaded.Add(created);
+        return created;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _uploaded)
+        {
+            if (g.Unloaded) continue;
+            Raylib.UnloadTexture(g.Texture);
+            g.Unloaded = true;
+        }
+        _uploaded.Clear();
+    }
+
+    private readonly record struct State(Matrix3x2 Transform, float Opacity, RectF Clip);
+
+    private sealed class GpuTexture(Texture2D texture, int version)
+    {
+        public Texture2D Texture = texture;
+        public int Version = version;
+        public bool Unloaded;
+        public bool Failed;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Pulpomat.Engine;
+using Raylib_cs;
+using RlFont = Raylib_cs.Font;
+
+namespace Pulpomat.Desktop;
+
+/// <summary>
+/// A font rasterised once into a premultiplied, mipmapped glyph atlas, with the measures of exactly what is
+/// drawn. Sizes are em sizes in pixels (as in a style sheet); the line is ascender to descender plus line gap.
+/// </summary>
+public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
+{
+    /// <summary>Rasterised height (ascender to descender) of the atlas; large enough for big titles, mipmapped for small text.</summary>
+    public const int AtlasPixelHeight = 128;
+
+    private const int Padding = 6;
+
+    private readonly RlFont _font;
+    private readonly Texture2D _texture;
+    private readonly bool _ownsFont;
+    private readonly Dictionary<int, int> _indexByCodepoint = new();
+    private readonly float[] _advance; // in atlas pixels, by glyph index
+    private readonly int _fallbackIndex;
+    private readonly float _emPixelsInAtlas;
+    private readonly float _lineHeightPerEm;
+    private bool _disposed;
+
+    private RaylibFont(string name, RlFont font, Texture2D texture, bool ownsFont, float emPixelsInAtlas, float lineHeightPerEm)
+    {
+        Name = name;
+        _font = font;
+        _texture = texture;
+        _ownsFont = ownsFont;
+        _emPixelsInAtlas = emPixelsInAtlas;
+        _lineHeightPerEm = lineHeightPerEm;
+        _advance = new float[font.GlyphCount];
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            _indexByCodepoint.TryAdd(g.Value, i);
+            _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+        }
+        _fallbackIndex = _indexByCodepoint.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    /// <summary>What the log calls this font: the file it came from, or the built-in font.</summary>
+    public string Name { get; }
+
+    public bool IsBuiltIn => !_ownsFont;
+
+    public uint TextureId => _texture.Id;
+
+    public Vector2 TextureSize => new(_texture.Width, _texture.Height);
+
+    /// <summary>Latin (with the Latin-1 supplement), Cyrillic and the punctuation the texts use.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (var c = 0x400; c <= 0x45F; c++) list.Add(c);
+        list.AddRange([0x490, 0x491, 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x20BD, 0x2116, 0x2212, 0x00D7]);
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>Loads a TrueType/OpenType file; null (with the reason) when it cannot be used.</summary>
+    public static RaylibFont? LoadFile(string path, out string? error)
+    {
+        error = null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+        var metrics = TrueTypeMetrics.Read(data);
+        if (metrics is not { } m)
+        {
+            error = "no head/hhea tables";
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, AtlasPixelHeight, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+        {
+            error = "the rasteriser could not read it";
+            return null;
+        }
+        // A face without Cyrillic would show boxes for every Russian text.
+        var hasCyrillic = false;
+        for (var i = 0; i < codepoints.Length; i++)
+            if (glyphs[i].Value == 'Ж' && glyphs[i].Image.Width > 0) hasCyrillic = true;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasPixelHeight, Padding, 1);
+        if (!hasCyrillic || atlas.Data == null)
+        {
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            error = hasCyrillic ? "the glyph atlas could not be built" : "it has no Cyrillic letters";
+            return null;
+        }
+        var texture = UploadPremultiplied(ref atlas);
+        Raylib.UnloadImage(atlas);
+        var font = new RlFont
+        {
+            BaseSize = AtlasPixelHeight,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        var emPixels = AtlasPixelHeight * (float)m.UnitsPerEm / m.Extent;
+        return new RaylibFont(path, font, texture, ownsFont: true, emPixels, (float)(m.Extent + m.LineGap) / m.UnitsPerEm);
+    }
+
+    /// <summary>The small font built into the graphics library: Latin only, used when no system face was found.</summary>
+    public static RaylibFont LoadBuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        var texture = UploadPremultiplied(ref image);
+        Raylib.UnloadImage(image);
+        return new RaylibFont("built-in", font, texture, ownsFont: false, font.BaseSize, 1.2f);
+    }
+
+    private static Texture2D UploadPremultiplied(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Scale from atlas pixels to drawn pixels for an em size.</summary>
+    public float ScaleFor(float emSize) => emSize / _emPixelsInAtlas;
+
+    public float Advance(char c, float size) => _advance[IndexOf(c)] * ScaleFor(size);
+
+    public float LineHeight(float size) => size * _lineHeightPerEm;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        var w = 0f;
+        foreach (var c in text) w += _advance[IndexOf(c)];
+        return w * ScaleFor(size);
+    }
+
+    /// <summary>
+    /// Where a glyph's picture sits, in atlas pixels: its source rectangle (with padding) and its offset from the
+    /// pen position at the top of the line; false for glyphs with nothing to draw (spaces).
+    /// </summary>
+    public bool TryGetGlyph(char c, out Rectangle source, out Vector2 offset, out float advance)
+    {
+        var i = IndexOf(c);
+        var rec = _font.Recs[i];
+        var g = _font.Glyphs[i];
+        advance = _advance[i];
+        var pad = _font.GlyphPadding;
+        source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        offset = new Vector2(g.OffsetX - pad, g.OffsetY - pad);
+        return rec.Width > 0 && rec.Height > 0;
+    }
+
+    private int IndexOf(char c)
+    {
+        if (_indexByCodepoint.TryGetValue(c, out var i) && (_advance[i] > 0 || c == ' ')) return i;
+        return _fallbackIndex;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_ownsFont) Raylib.UnloadFont(_font); // frees the glyphs, the rectangles and the atlas texture
+        else Raylib.UnloadTexture(_texture);
+    }
+}
