@@ -276,9 +276,12 @@ public class DataHelper : Behaviour
             return string.Empty;
         }
         _md5 ??= MD5.Create();
-        var bytes = Encoding.UTF8.GetBytes(text);
+        // Saves happen on the main thread during play: keep the bytes on the stack for the usual short keys.
+        var maxBytes = Encoding.UTF8.GetMaxByteCount(text.Length);
+        Span<byte> bytes = maxBytes <= 512 ? stackalloc byte[maxBytes] : new byte[maxBytes];
+        var length = Encoding.UTF8.GetBytes(text, bytes);
         Span<byte> digest = stackalloc byte[16];
-        _md5.TryComputeHash(bytes, digest, out _);
+        _md5.TryComputeHash(bytes[..length], digest, out _);
         return Convert.ToHexStringLower(digest);
     }
 

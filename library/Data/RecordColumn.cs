@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Pulpomat.Library.Data;
@@ -10,7 +11,11 @@ internal sealed class RecordColumn
         Property = property;
         SqlType = sqlType;
         IsPrimaryKey = isPrimaryKey;
+        Getter = CompileGetter(property);
     }
+
+    /// <summary>Reads the property without reflection: every save on the main thread goes through here.</summary>
+    public Func<object, object?> Getter { get; }
 
     public PropertyInfo Property { get; }
 
@@ -22,4 +27,11 @@ internal sealed class RecordColumn
     public string SqlType { get; }
 
     public bool IsPrimaryKey { get; }
+
+    private static Func<object, object?> CompileGetter(PropertyInfo property)
+    {
+        var record = Expression.Parameter(typeof(object), "record");
+        var read = Expression.Property(Expression.Convert(record, property.DeclaringType!), property);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), record).Compile();
+    }
 }

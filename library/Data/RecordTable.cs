@@ -61,7 +61,7 @@ internal sealed class RecordTable
         var values = new object?[Columns.Count];
         for (var i = 0; i < values.Length; i++)
         {
-            values[i] = ToSqlValue(Columns[i].Property.GetValue(record));
+            values[i] = ToSqlValue(Columns[i].Getter(record));
         }
         return values;
     }

@@ -11,6 +11,11 @@ public partial class SqliteDataContainer : IDataContainer
 {
     private const int WriterIntervalMilliseconds = 100;
 
+    // After this many failed statements in one batch, the rest is written one statement at a time.
+    private const int MaxBatchPasses = 4;
+    private const int Committed = -1;
+    private const int CommitFailed = -2;
+
     private readonly SqliteDatabase _sqlManager;
     private readonly IReadOnlyList<Type> _dataTypes;
     private readonly Queue<Command> _commandsQueue = new();
@@ -201,10 +206,10 @@ public partial class SqliteDataContainer : IDataContainer
         }
     }
 
-    // One transaction per batch keeps 10,000 saves a second cheap. Each statement runs inside its own savepoint,
-    // so a statement that fails is rolled back alone, logged and skipped, and the rest of the batch still lands.
-    // If the transaction as a whole is lost (disk full, I/O error, failed commit), the batch is run again one
-    // statement at a time, skipping those already reported.
+    // One transaction per batch keeps 10,000 saves a second cheap. When a statement fails, the transaction is
+    // rolled back, the failure is logged, and the batch runs again without that statement, so the statements
+    // after it still land and the database ends exactly as if each had run on its own, in order. A batch that
+    // keeps failing (a full disk) or whose commit fails is finished one statement at a time.
     private void ExecuteBatch(List<Command> batch)
     {
         if (batch.Count == 0)
@@ -217,6 +222,26 @@ public partial class SqliteDataContainer : IDataContainer
             return;
         }
         var failed = new bool[batch.Count];
+        for (var pass = 0; pass < MaxBatchPasses; pass++)
+        {
+            var failedAt = TryExecuteInTransaction(batch, failed);
+            if (failedAt == Committed)
+            {
+                return;
+            }
+            if (failedAt == CommitFailed)
+            {
+                break;
+            }
+            failed[failedAt] = true;
+        }
+        ExecuteOneByOne(batch, failed);
+    }
+
+    // Returns Committed, CommitFailed, or the index of the statement that failed (the transaction is then
+    // rolled back and that failure logged).
+    private int TryExecuteInTransaction(List<Command> batch, bool[] failed)
+    {
         try
         {
             _sqlManager.Execute("BEGIN IMMEDIATE;");
@@ -224,63 +249,35 @@ public partial class SqliteDataContainer : IDataContainer
         catch (Exception e)
         {
             Debug.LogError("[SqliteDataContainer] ExecuteCommands : cannot begin a batch; error = " + e);
-            ExecuteOneByOne(batch, failed);
-            return;
+            return CommitFailed;
         }
         for (var i = 0; i < batch.Count; i++)
         {
-            try
+            if (failed[i])
             {
-                _sqlManager.Execute("SAVEPOINT command;");
-            }
-            catch (Exception e)
-            {
-                Debug.LogError("[SqliteDataContainer] ExecuteCommands : batch lost; error = " + e);
-                AbandonTransaction();
-                ExecuteOneByOne(batch, failed);
-                return;
+                continue;
             }
             try
             {
                 _sqlManager.Execute(batch[i].Sql, batch[i].Params);
-                _sqlManager.Execute("RELEASE command;");
             }
             catch (Exception e)
             {
                 LogFailure(batch[i], e);
-                failed[i] = true;
-                if (!_sqlManager.IsInTransaction || !TryRollBackSavepoint())
-                {
-                    AbandonTransaction();
-                    ExecuteOneByOne(batch, failed);
-                    return;
-                }
+                AbandonTransaction();
+                return i;
             }
         }
         try
         {
             _sqlManager.Execute("COMMIT;");
+            return Committed;
         }
         catch (Exception e)
         {
             Debug.LogError("[SqliteDataContainer] ExecuteCommands : commit failed, writing one by one; error = " + e);
             AbandonTransaction();
-            ExecuteOneByOne(batch, failed);
-        }
-    }
-
-    private bool TryRollBackSavepoint()
-    {
-        try
-        {
-            _sqlManager.Execute("ROLLBACK TO command;");
-            _sqlManager.Execute("RELEASE command;");
-            return true;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("[SqliteDataContainer] ExecuteCommands : savepoint lost; error = " + e);
-            return false;
+            return CommitFailed;
         }
     }
 
@@ -336,7 +333,7 @@ public partial class SqliteDataContainer : IDataContainer
     // The record's own type picks the table, whatever static type the caller holds it as.
     private static RecordTable Table(object record) => RecordTable.For(record.GetType());
 
-    private static object? KeyValue(RecordColumn key, object record) => RecordTable.ToSqlValue(key.Property.GetValue(record));
+    private static object? KeyValue(RecordColumn key, object record) => RecordTable.ToSqlValue(key.Getter(record));
 
     [GeneratedRegex("^[A-Za-z_][A-Za-z0-9_]*$")]
     private static partial Regex IdentifierPattern();

@@ -199,23 +199,30 @@ public static class Program
             + " us; p90=" + Micro(ticks[Calls * 9 / 10]).ToString("F3", CultureInfo.InvariantCulture)
             + " us; p99=" + Micro(ticks[Calls * 99 / 100]).ToString("F3", CultureInfo.InvariantCulture) + " us");
 
-        var container = (SqliteDataContainer)helper.Data!;
+        // A flush as the focus loss makes it: 1,000 saves queued, none taken by the writer yet. A second container
+        // on the same file has a writer that has just gone to sleep, so exactly what was queued is written.
+        var database = helper.GetComponent<SqliteManager>()!.Database;
+        var types = helper.GetDatabaseTypes();
         var pauses = new List<double>();
         var queued = new List<int>();
-        for (var round = 0; round < 50; round++)
+        for (var round = 0; round < 100; round++)
         {
+            var container = new SqliteDataContainer(database, types);
+            Thread.Sleep(10);
             for (var k = 0; k < 1000; k++)
             {
-                helper.SetLong("key" + k, round * 1000 + k);
+                container.Save(new HashedLong("key" + k, round * 1000 + k, "0123456789abcdef0123456789abcdef"));
             }
             queued.Add(container.CommandsLeftCount);
             var start = Stopwatch.GetTimestamp();
             container.OnPause();
             pauses.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+            container.OnDestroy();
         }
         pauses.Sort();
-        Console.WriteLine("OnPause with ~1000 queued (min queued " + queued.Min() + ", max " + queued.Max() + "): runs=50; median="
-            + pauses[25].ToString("F2", CultureInfo.InvariantCulture) + " ms; max=" + pauses[^1].ToString("F2", CultureInfo.InvariantCulture) + " ms");
+        string Ms(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
+        Console.WriteLine("OnPause with 1000 queued (queued " + queued.Min() + ".." + queued.Max() + "): runs=100; median=" + Ms(pauses[50])
+            + " ms; p90=" + Ms(pauses[90]) + " ms; max=" + Ms(pauses[^1]) + " ms");
         host.Dispose();
         return 0;
     }
