@@ -85,9 +85,9 @@ public sealed class Sequence : Tween
     internal override void GotoElapsed(float elapsed, bool toEnd)
     {
         ElapsedTime = toEnd ? Delay + _duration * Math.Max(Loops, 1) : elapsed;
-        if (!toEnd && elapsed < Delay) return;
+        if (!toEnd && elapsed < Delay - TimeTolerance) return;
         if (!HasStarted) MarkStarted();
-        var done = Locate(ElapsedTime - Delay, toEnd, out var loop, out var position);
+        var done = Locate(MathF.Max(0f, ElapsedTime - Delay), toEnd, out var loop, out var position);
         if (loop > CurrentLoop)
         {
             // Finish the round in progress, play any whole rounds skipped by a long frame (bounded), then rewind.
@@ -109,7 +109,7 @@ public sealed class Sequence : Tween
         for (var i = 0; i < _entries.Count; i++)
         {
             var entry = _entries[i];
-            if (!atEnd && position < entry.Time) break;
+            if (!atEnd && position < entry.Time - TimeTolerance) break;
             if (entry.Callback != null)
             {
                 if (entry.Fired) continue;
@@ -122,7 +122,7 @@ public sealed class Sequence : Tween
             var tween = entry.Tween!;
             if (tween.HasCompleted) continue;
             if (atEnd) tween.GotoElapsed(float.PositiveInfinity, toEnd: true);
-            else tween.GotoElapsed(MathF.Min(position - entry.Time, tween.FullDuration), toEnd: false);
+            else tween.GotoElapsed(Math.Clamp(position - entry.Time, 0f, tween.FullDuration), toEnd: false);
             if (IsKilled) return;
         }
     }

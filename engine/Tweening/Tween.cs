@@ -9,6 +9,12 @@ namespace Pulpomat.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
+    /// <summary>
+    /// Frame times are summed in floats, so a tween whose length is a whole number of frames ends a hair short
+    /// (36 frames of 1/60 s fall below 0.6 s); anything this close counts as reached, so nothing lags a frame.
+    /// </summary>
+    internal const float TimeTolerance = 1e-4f;
+
     internal float ElapsedTime;
     internal int CurrentLoop;
     internal bool HasStarted;
@@ -152,13 +158,13 @@ public abstract class Tween
             position = duration;
             return toEnd || loops > 0;
         }
-        if (loops > 0 && local >= duration * loops)
+        if (loops > 0 && local >= duration * loops - TimeTolerance)
         {
             loop = loops - 1;
             position = duration;
             return true;
         }
-        var index = MathF.Floor(local / duration);
+        var index = MathF.Floor((local + TimeTolerance) / duration);
         loop = index >= int.MaxValue ? int.MaxValue - 1 : (int)index;
         if (loops > 0 && loop >= loops) loop = loops - 1;
         position = local - loop * duration;

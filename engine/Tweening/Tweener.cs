@@ -31,13 +31,13 @@ public abstract class Tweener : Tween
     internal override void GotoElapsed(float elapsed, bool toEnd)
     {
         ElapsedTime = toEnd ? Delay + Duration * Math.Max(Loops, 1) : elapsed;
-        if (!toEnd && elapsed < Delay) return;
+        if (!toEnd && elapsed < Delay - TimeTolerance) return;
         if (!HasStarted)
         {
             if (!IsTargetDead) CaptureStart();
             MarkStarted();
         }
-        var done = Locate(ElapsedTime - Delay, toEnd, out var loop, out var position);
+        var done = Locate(MathF.Max(0f, ElapsedTime - Delay), toEnd, out var loop, out var position);
         CurrentLoop = loop;
         var t = Duration <= 0f ? 1f : position / Duration;
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;

@@ -76,6 +76,25 @@ public class TweenTimingTests
         Assert.Equal(0, Tweens.PlayingCount);
     }
 
+    [Theory]
+    [InlineData(60, 0.6f)]
+    [InlineData(30, 0.4f)]
+    [InlineData(144, 1.5f)]
+    public void A_tween_whose_length_is_whole_frames_completes_in_its_last_frame(int fps, float duration)
+    {
+        using var host = new HeadlessHost { FrameTime = 1f / fps };
+        var go = Make();
+        var completed = 0;
+        var half = Tweens.Sequence().Append(go.Transform.TweenMoveX(1f, duration / 2)).Append(go.Transform.TweenMoveY(1f, duration / 2));
+        half.OnComplete(() => completed++);
+        var frames = (int)MathF.Round(duration * fps);
+        host.Step(frames - 1);
+        Assert.Equal(0, completed);
+        host.Step();
+        Assert.Equal(1, completed);
+        Assert.Equal(new Vector3(1, 1, 0), go.Transform.Position);
+    }
+
     [Fact]
     public void Sequence_places_append_join_insert_interval_and_callbacks_on_one_timeline()
     {
