@@ -41,9 +41,11 @@ public static class Resources
     {
         if (_registered.Count == 0) return 0;
         _inUse.Clear();
-        foreach (var image in GameObject.FindObjectsOfType<Image>(includeInactive: true)) image.CollectTextures(_inUse);
+        // What is about to be destroyed this frame no longer counts (a dialog hidden just now).
+        foreach (var image in GameObject.FindObjectsOfType<Image>(includeInactive: true))
+            if (!IsGoing(image.GameObject)) image.CollectTextures(_inUse);
         foreach (var renderer in GameObject.FindObjectsOfType<SpriteRenderer>(includeInactive: true))
-            if (renderer.Sprite != null) _inUse.Add(renderer.Sprite.Texture);
+            if (renderer.Sprite != null && !IsGoing(renderer.GameObject)) _inUse.Add(renderer.Sprite.Texture);
 
         _drop.Clear();
         foreach (var (texture, holders) in _registered)
@@ -65,5 +67,12 @@ public static class Resources
         var dropped = _drop.Count;
         _drop.Clear();
         return dropped;
+    }
+
+    private static bool IsGoing(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject.DestroyQueued) return true;
+        return false;
     }
 }

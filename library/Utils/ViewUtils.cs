@@ -1,6 +1,6 @@
 namespace Pulpomat.Library.Utils;
 
-public static class ViewUtils
+public static partial class ViewUtils
 {
     public const float BaseScreenHalfHeight = 9.6f;
     public const float BaseScreenHeight = 19.2f;

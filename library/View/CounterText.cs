@@ -1,0 +1,117 @@
+using System.Globalization;
+using Pulpomat.Engine;
+using Pulpomat.Engine.UI;
+
+namespace Pulpomat.Library.View;
+
+/// <summary>
+/// A number on a text that counts to a new target in <see cref="Duration"/> seconds of game time, whatever the
+/// size of the change, and lands exactly on it. It reports every shown change and, once per target, the arrival.
+/// The text is rewritten only when the shown number changes.
+/// </summary>
+public class CounterText : Behaviour
+{
+    public delegate void CompleteHandlerDelegate();
+
+    public delegate void ChangeHandlerDelegate(long value, long change);
+
+    private double _duration = 1.0;
+    private double _changeSpeed;
+    private double _currentValue;
+    private long _targetValue;
+    private long _displayedValue;
+    private long _prevDisplayedValue;
+    private CompleteHandlerDelegate? _completeHandler;
+    private ChangeHandlerDelegate? _changeHandler;
+    private bool _completeHandled = true;
+    private string? _format;
+    private Text? _text;
+
+    /// <summary>Seconds an animated change takes.</summary>
+    public double Duration
+    {
+        get => _duration;
+        set => _duration = value;
+    }
+
+    /// <summary>A composite format with {0} for the value; empty shows the plain digits.</summary>
+    public string? Format
+    {
+        get => _format;
+        set => _format = value;
+    }
+
+    /// <summary>Runs once when the shown value reaches the target set last.</summary>
+    public CompleteHandlerDelegate? CompleteHandler
+    {
+        get => _completeHandler;
+        set => _completeHandler = value;
+    }
+
+    /// <summary>Runs with the new shown value and its change since the last shown value.</summary>
+    public ChangeHandlerDelegate? ChangeHandler
+    {
+        get => _changeHandler;
+        set => _changeHandler = value;
+    }
+
+    /// <summary>The value on screen now.</summary>
+    public long DisplayedValue => _displayedValue;
+
+    public long GetTargetValue() => _targetValue;
+
+    /// <summary>Counts towards <paramref name="targetValue"/>, or shows it at once when not animated.</summary>
+    public void SetTargetValue(long targetValue, bool animated)
+    {
+        _completeHandled = false;
+        if (animated && targetValue != _displayedValue)
+        {
+            _targetValue = targetValue;
+            // A counter already in motion turns from where it is.
+            _changeSpeed = (targetValue - (double)_displayedValue) / _duration;
+            return;
+        }
+        ApplyTargetValueImmediately(targetValue);
+    }
+
+    /// <summary>Shows <paramref name="targetValue"/> at once; an arrival already reported is not reported again.</summary>
+    public void ApplyTargetValueImmediately(long targetValue)
+    {
+        _changeSpeed = 0;
+        _currentValue = targetValue;
+        _targetValue = targetValue;
+        _displayedValue = targetValue;
+        UpdateText();
+    }
+
+    protected override void Update()
+    {
+        if (_targetValue == _displayedValue) return;
+        var step = _changeSpeed * Time.DeltaTime;
+        // An instant counter (no duration) waits while game time stands still.
+        if (double.IsNaN(step)) step = 0;
+        var next = _currentValue + step;
+        next = _changeSpeed > 0 ? Math.Min(next, _targetValue) : Math.Max(next, _targetValue);
+        _currentValue = next;
+        _displayedValue = (long)next;
+        UpdateText();
+    }
+
+    private void UpdateText()
+    {
+        _text ??= GetComponent<Text>();
+        if (_text != null)
+        {
+            _text.Value = string.IsNullOrEmpty(_format)
+                ? _displayedValue.ToString(CultureInfo.InvariantCulture)
+                : string.Format(CultureInfo.InvariantCulture, _format, _displayedValue);
+        }
+        if (_displayedValue != _prevDisplayedValue) _changeHandler?.Invoke(_displayedValue, _displayedValue - _prevDisplayedValue);
+        if (_displayedValue == _targetValue && !_completeHandled)
+        {
+            _completeHandled = true;
+            _completeHandler?.Invoke();
+        }
+        _prevDisplayedValue = _displayedValue;
+    }
+}
