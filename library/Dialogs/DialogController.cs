@@ -25,11 +25,15 @@ public class DialogController
 
     public Transform ContainerTransform => _containerTransform;
 
-    /// <summary>Shows the dialog on the object; callbacks the caller added before this run before the stack's.</summary>
+    /// <summary>
+    /// Shows the dialog on the object; callbacks the caller added before this run before the stack's. A dialog
+    /// already on screen is left alone, so the stack never follows one dialog twice.
+    /// </summary>
     public void ShowDialog(GameObject dialogObject)
     {
         var dialog = dialogObject.GetComponent<Dialog>()
                      ?? throw new ArgumentException($"'{dialogObject.Name}' carries no dialog", nameof(dialogObject));
+        if (dialog.Visible) return;
         dialog.AddShownHandler(OnDialogShown);
         dialog.AddHiddenHandler(OnDialogHidden);
         dialog.Show(_containerTransform);
