@@ -32,6 +32,9 @@ public sealed class DesktopOptions
     /// <summary>Checks that a saved PNG shows a picture (not a blank frame) and exits; no window opens.</summary>
     public string? CheckScreenshot { get; private set; }
 
+    /// <summary>Hears mouse buttons through the window library's callback where possible (off: sampling only, for comparison).</summary>
+    public bool InputHook { get; private set; } = true;
+
     public bool Help { get; private set; }
 
     public static string Usage =>
@@ -44,6 +47,7 @@ public sealed class DesktopOptions
           --seed N                  fix the random source (replayable runs)
           --no-vsync                do not wait for the display's refresh
           --fps                     log frame-time statistics at exit
+          --no-input-hook           sample mouse buttons only (for comparing click capture)
           --check-screenshot FILE   check that a PNG holds a real picture (exit code 0) or a blank one (1); opens no window
           --help                    this text
         """;
@@ -77,6 +81,7 @@ public sealed class DesktopOptions
                 case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
                 case "--no-vsync": o.VSync = false; break;
                 case "--fps": o.Fps = true; break;
+                case "--no-input-hook": o.InputHook = false; break;
                 case "--check-screenshot": o.CheckScreenshot = Value(); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");

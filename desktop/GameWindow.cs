@@ -67,6 +67,10 @@ public sealed class GameWindow
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
 
+        if (!_options.InputHook) Debug.Log("[Desktop] Input : mouse buttons are sampled (button hook switched off)");
+        else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
+        else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
+
         var font = LoadFont();
         Font.Default.Metrics = font;
         Font.Default.NativeHandle = font;

@@ -8,7 +8,8 @@ namespace Pulpomat.Desktop;
 /// Turns the window's input state into the engine's ordered event queue. The window library only keeps the
 /// latest state of each button, so a press and a release that both arrive between two looks at it are lost;
 /// the host therefore samples many times a frame (about every millisecond while it waits for the next
-/// frame) and queues every change it sees, in order, in virtual screen pixels.
+/// frame) and queues every change it sees, in order, in virtual screen pixels. Where the button hook is in
+/// place, mouse buttons come from it instead and not even a press and release inside one frame are lost.
 /// </summary>
 public sealed class InputSampler
 {
@@ -18,6 +19,7 @@ public sealed class InputSampler
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _seenTouches = new();
     private readonly List<int> _endedTouches = new();
+    private readonly List<MouseButtonHook.ButtonEvent> _buttonEvents = new();
     private bool _mouseDown;
     private Vector2 _mouse = new(float.NaN);
 
@@ -43,15 +45,37 @@ public sealed class InputSampler
 
     private void SampleMouse(in Letterbox letterbox)
     {
+        if (MouseButtonHook.IsInstalled)
+        {
+            // Every transition was heard as it arrived, with where it happened: replay them in order.
+            _buttonEvents.Clear();
+            MouseButtonHook.Drain(_buttonEvents);
+            foreach (var e in _buttonEvents)
+            {
+                if (e.Button != 0) continue;
+                MoveMouse(e.Position, letterbox);
+                SetMouseButton(e.Down, e.Position, letterbox);
+            }
+            MoveMouse(Raylib.GetMousePosition(), letterbox);
+            return;
+        }
         var window = Raylib.GetMousePosition();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var moved = window != _mouse;
+        MoveMouse(window, letterbox);
+        SetMouseButton(Raylib.IsMouseButtonDown(MouseButton.Left), window, letterbox);
+    }
+
+    private void MoveMouse(Vector2 window, in Letterbox letterbox)
+    {
+        if (window == _mouse) return;
         _mouse = window;
-        var screen = letterbox.WindowToScreen(window);
-        if (moved) Input.QueuePointer(new PointerInput(PointerAction.Move, 0, screen));
+        Input.QueuePointer(new PointerInput(PointerAction.Move, 0, letterbox.WindowToScreen(window)));
+    }
+
+    private void SetMouseButton(bool down, Vector2 window, in Letterbox letterbox)
+    {
         if (down == _mouseDown) return;
         _mouseDown = down;
-        Input.QueuePointer(new PointerInput(down ? PointerAction.Down : PointerAction.Up, 0, screen));
+        Input.QueuePointer(new PointerInput(down ? PointerAction.Down : PointerAction.Up, 0, letterbox.WindowToScreen(window)));
         if (down) PointerDownCount++;
         else PointerUpCount++;
     }

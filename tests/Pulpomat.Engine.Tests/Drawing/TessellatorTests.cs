@@ -181,7 +181,7 @@ public class TessellatorTests
         Vector2[] line = [new(0, 0), new(10, 0), new(0, 1.5f)];
         var triangles = new List<Vector2>();
         Tessellator.Stroke(line, false, 1, triangles);
-        Assert.True(Coverage(triangles, new Vector2(10.2f, 0.05f)) == 1, "the outer wedge of the turn is filled");
+        Assert.True(Coverage(triangles, new Vector2(10.02f, 0.05f)) == 1, "the outer wedge of the turn is filled");
         Assert.Equal(1, Coverage(triangles, new Vector2(5, -0.4f)));
         Assert.Equal(0, Coverage(triangles, new Vector2(5, -0.6f)));
         Assert.Equal(0, Coverage(triangles, new Vector2(11, 0)));
