@@ -42,10 +42,6 @@ public class Context : Behaviour
         Debug.Log("[StaticContainer] Awake: ");
     }
 
-    protected override void Start()
-    {
-    }
-
     /// <summary>Called when the game-services sign-in state changes.</summary>
     public virtual void OnSignedChanged(bool signed)
     {
