@@ -1,0 +1,302 @@
+using Pulpomat.Engine.Skeleton;
+
+namespace Pulpomat.Engine.Tests.Skeleton;
+
+public class AnimationStateTests
+{
+    private static (SkeletonData Data, AnimationState State) Make(params (string Name, float Duration)[] animations)
+    {
+        var data = new SkeletonData("test");
+        foreach (var (name, duration) in animations) data.AddAnimation(name, duration);
+        return (data, new AnimationState(data));
+    }
+
+    /// <summary>Steps the state in frames of <paramref name="dt"/> for <paramref name="seconds"/>.</summary>
+    private static void Run(AnimationState state, float seconds, float dt = 0.1f)
+    {
+        var steps = (int)MathF.Round(seconds / dt);
+        for (var i = 0; i < steps; i++) state.Update(dt);
+    }
+
+    // The queueing rule: delay 0 waits for the end of the entry before (a looping one: the end of the round it is
+    // in when the new entry is queued); a delay d > 0 starts d seconds of the previous entry's track time after it started.
+    [Theory]
+    [InlineData(1.0f, false, 0f, 1f, 0f, 0f, 1.0f)]    // plain: after the end
+    [InlineData(1.0f, true, 0f, 1f, 0f, 0f, 1.0f)]     // looping, queued in its first round: one round
+    [InlineData(1.0f, true, 0f, 1f, 1.5f, 0f, 2.0f)]   // looping, queued mid second round: end of that round
+    [InlineData(1.0f, false, 0f, 1f, 0f, 0.25f, 0.25f)] // a delay cuts the previous entry short
+    [InlineData(1.0f, true, 0f, 1f, 0f, 2.5f, 2.5f)]   // a delay runs across the loops of the previous entry
+    [InlineData(1.0f, true, 0f, 1f, 1.2f, 0.5f, 1.2f)] // a delay already passed when queued: starts now
+    [InlineData(1.0f, false, 0.5f, 1f, 0f, 0f, 1.5f)]  // the previous entry's own delay comes first
+    [InlineData(1.0f, false, 0f, 2f, 0f, 0f, 0.5f)]    // delays are in the previous entry's (scaled) track time
+    [InlineData(1.0f, false, 0f, 2f, 0f, 1.5f, 0.75f)]
+    [InlineData(1.0f, false, 0f, 1f, 1.5f, 0f, 1.5f)]  // queued after a held end: starts at once
+    [InlineData(0f, false, 0f, 1f, 0.3f, 0f, 0.3f)]    // after a pose of no length: at once
+    public void Queued_entry_starts_when_the_rule_says(float aDuration, bool aLoop, float aOwnDelay, float aTimeScale,
+        float playedBeforeQueueing, float queueDelay, float expectedStart)
+    {
+        var (_, state) = Make(("a", aDuration), ("b", 5f));
+        var a = state.SetAnimation(0, "a", aLoop);
+        a.Delay = aOwnDelay;
+        a.TimeScale = aTimeScale;
+        Run(state, playedBeforeQueueing);
+        var b = state.AddAnimation(0, "b", false, queueDelay);
+        var started = -1f;
+        var clock = playedBeforeQueueing;
+        b.Start += _ => started = clock;
+        const float dt = 0.05f;
+        while (clock < expectedStart - dt - 1e-4f)
+        {
+            clock += dt;
+            state.Update(dt);
+        }
+        Assert.Same(a, state.GetCurrent(0));
+        // One long frame over the start: the new entry gets exactly the time past its start.
+        clock += 0.3f;
+        state.Update(0.3f);
+        Assert.Same(b, state.GetCurrent(0));
+        Assert.Equal(clock, started, 4);
+        Assert.Equal(clock - expectedStart, b.TrackTime, 3);
+    }
+
+    [Fact]
+    public void A_peel_track_waits_plays_on_cycles_for_its_time_goes_off_and_empties()
+    {
+        var (_, state) = Make(("trash_on", 0.5f), ("trash_cycle", 0.4f), ("trash_off", 0.5f));
+        var starts = new List<string>();
+        var clock = 0f;
+        state.Start += e => starts.Add($"{e.Animation.Name}@{clock:0.##}");
+        var on = state.SetAnimation(1, "trash_on", false);
+        on.Delay = 0.3f;
+        state.AddAnimation(1, "trash_cycle", true, 0f);
+        state.AddAnimation(1, "trash_off", false, 1.0f);
+        state.AddEmptyAnimation(1, 0f, 0f);
+        for (var i = 0; i < 60; i++)
+        {
+            clock += 0.05f;
+            state.Update(0.05f);
+            if (MathF.Abs(clock - 0.25f) < 1e-3f) Assert.Equal(0f, on.TrackTime); // still waiting
+        }
+        Assert.Equal(new[] { "trash_on@0", "trash_cycle@0.8", "trash_off@1.8", "<empty>@2.3" }, starts);
+        Assert.Null(state.GetCurrent(1));
+    }
+
+    [Fact]
+    public void A_looping_entry_followed_by_the_empty_animation_plays_one_round()
+    {
+        var (_, state) = Make(("job_trash", 0.6f));
+        var job = state.SetAnimation(2, "job_trash", true);
+        state.AddEmptyAnimation(2, 0f, 0f);
+        var completes = 0;
+        job.Complete += _ => completes++;
+        Run(state, 0.5f);
+        Assert.Same(job, state.GetCurrent(2));
+        Run(state, 0.2f);
+        Assert.Null(state.GetCurrent(2));
+        Assert.Equal(1, completes);
+        Assert.True(job.HasEnded);
+    }
+
+    [Fact]
+    public void Complete_is_raised_every_round_when_looping_and_once_otherwise()
+    {
+        var (_, state) = Make(("loop", 0.5f), ("once", 0.5f));
+        var loop = state.SetAnimation(0, "loop", true);
+        var once = state.SetAnimation(1, "once", false);
+        var entryCompletes = new List<int>();
+        var stateCompletes = new List<int>();
+        loop.Complete += e => entryCompletes.Add(e.TrackIndex);
+        once.Complete += e => entryCompletes.Add(e.TrackIndex);
+        state.Complete += e => stateCompletes.Add(e.TrackIndex);
+        Run(state, 1.6f);
+        Assert.Equal(3, stateCompletes.Count(t => t == 0));
+        Assert.Equal(1, stateCompletes.Count(t => t == 1));
+        Assert.Equal(stateCompletes, entryCompletes);
+        state.Update(1.6f); // one long frame over three more ends
+        Assert.Equal(6, stateCompletes.Count(t => t == 0));
+        Assert.Equal(1, stateCompletes.Count(t => t == 1));
+        Assert.Equal(0.2f, loop.AnimationTime, 3); // 3.2 s into 0.5 s rounds
+        Assert.Equal(0.5f, once.AnimationTime, 3); // held at the end
+    }
+
+    [Fact]
+    public void Entry_and_state_time_scales_multiply_and_zero_freezes_delays_too()
+    {
+        var (_, state) = Make(("a", 10f), ("b", 10f));
+        var a = state.SetAnimation(0, "a", false);
+        a.TimeScale = 0.5f;
+        Run(state, 1f);
+        Assert.Equal(0.5f, a.TrackTime, 4);
+        state.TimeScale = 2f;
+        Run(state, 1f);
+        Assert.Equal(1.5f, a.TrackTime, 4);
+        state.TimeScale = 0f;
+        Run(state, 5f);
+        Assert.Equal(1.5f, a.TrackTime, 4);
+
+        state.TimeScale = 1f;
+        var b = state.SetAnimation(1, "b", false);
+        b.Delay = 0.2f;
+        b.TimeScale = 0f;
+        Run(state, 5f);
+        Assert.Equal(0.2f, b.Delay, 4);
+        Assert.Equal(0f, b.TrackTime);
+    }
+
+    [Fact]
+    public void Replacing_cross_fades_for_the_mix_duration_and_a_preset_mix_time_shortens_it()
+    {
+        var (_, state) = Make(("idle", 1f), ("hand", 1f));
+        var idle = state.SetAnimation(0, "idle", true);
+        state.Update(0.1f);
+        var ended = new List<string>();
+        state.End += e => ended.Add(e.Animation.Name);
+
+        var hand = state.SetAnimation(0, "hand", true);
+        hand.MixDuration = 0.5f;
+        hand.MixTime = 0.25f; // the cross-fade starts half done
+        Assert.Same(idle, hand.MixingFrom);
+        Assert.Equal(0.5f, hand.MixAlpha, 4);
+        Run(state, 0.2f);
+        Assert.Same(idle, hand.MixingFrom);
+        Assert.Equal(0.9f, hand.MixAlpha, 3);
+        Assert.Empty(ended);
+        Run(state, 0.1f);
+        Assert.Null(hand.MixingFrom);
+        Assert.Equal(new[] { "idle" }, ended);
+        Assert.Equal(1f, hand.MixAlpha);
+    }
+
+    [Fact]
+    public void Without_a_mix_the_replaced_entry_ends_on_the_next_update()
+    {
+        var (_, state) = Make(("a", 1f), ("b", 1f));
+        var a = state.SetAnimation(0, "a", false);
+        state.Update(0.1f);
+        var b = state.SetAnimation(0, "b", false);
+        Assert.False(a.HasEnded);
+        state.Update(0.1f);
+        Assert.True(a.HasEnded);
+        Assert.Null(b.MixingFrom);
+    }
+
+    [Fact]
+    public void Set_drops_the_queue_and_clear_ends_without_completing()
+    {
+        var (_, state) = Make(("a", 0.5f), ("b", 0.5f), ("c", 0.5f));
+        state.SetAnimation(0, "a", false);
+        var queued = state.AddAnimation(0, "b", false, 0f);
+        var starts = new List<string>();
+        var completes = 0;
+        state.Start += e => starts.Add(e.Animation.Name);
+        state.Complete += _ => completes++;
+        var c = state.SetAnimation(0, "c", false);
+        Assert.Null(c.Next);
+        Run(state, 1f);
+        Assert.DoesNotContain("b", starts);
+        Assert.False(queued.HasStarted);
+
+        var d = state.SetAnimation(3, "a", true);
+        state.AddAnimation(3, "b", false, 0f);
+        completes = 0;
+        var ends = new List<TrackEntry>();
+        state.End += ends.Add;
+        state.Update(0.2f);
+        state.ClearTracks();
+        Assert.Null(state.GetCurrent(3));
+        Assert.Null(state.GetCurrent(0));
+        Assert.Contains(d, ends);
+        Assert.Equal(0, completes);
+        Run(state, 2f);
+        Assert.Equal(0, completes);
+    }
+
+    [Fact]
+    public void Empty_animation_has_its_name_and_an_empty_track_holds_it_only_for_its_mix()
+    {
+        var (_, state) = Make(("a", 1f));
+        state.SetAnimation(4, "a", true);
+        state.Update(0.1f);
+        var empty = state.SetEmptyAnimation(4, 0.2f);
+        Assert.Equal("<empty>", state.GetCurrent(4)!.Animation.Name);
+        Assert.True(empty.IsEmptyAnimation);
+        Run(state, 0.1f);
+        Assert.Same(empty, state.GetCurrent(4));
+        Run(state, 0.1f);
+        Assert.Null(state.GetCurrent(4));
+        Assert.Equal(0f, AnimationState.EmptyAnimation.Duration);
+        Assert.Same(AnimationState.EmptyAnimation, state.SetAnimation(1, "<empty>", false).Animation);
+    }
+
+    [Fact]
+    public void Set_empty_animations_reaches_only_tracks_with_an_entry()
+    {
+        var (_, state) = Make(("a", 1f));
+        state.SetAnimation(0, "a", false);
+        state.SetAnimation(2, "a", false);
+        state.SetEmptyAnimations(0f);
+        Assert.True(state.GetCurrent(0)!.IsEmptyAnimation);
+        Assert.Null(state.GetCurrent(1));
+        Assert.True(state.GetCurrent(2)!.IsEmptyAnimation);
+        state.Update(0.016f);
+        Assert.Null(state.GetCurrent(0));
+    }
+
+    [Fact]
+    public void Listeners_may_change_the_tracks_while_notifications_are_raised()
+    {
+        var (_, state) = Make(("throw_left", 0.4f), ("throw_right", 0.4f));
+        var log = new List<string>();
+        state.Start += e => log.Add("start " + e.Animation.Name);
+        state.Complete += e =>
+        {
+            log.Add("complete " + e.Animation.Name);
+            if (e.Animation.Name == "throw_left")
+            {
+                state.ClearTracks();
+                state.SetAnimation(0, "throw_right", false);
+            }
+        };
+        state.SetAnimation(0, "throw_left", false);
+        Run(state, 0.5f);
+        Assert.Equal(new[] { "start throw_left", "complete throw_left", "start throw_right" }, log);
+        Assert.Equal("throw_right", state.GetCurrent(0)!.Animation.Name);
+    }
+
+    [Fact]
+    public void Track_time_can_be_set_to_show_a_frozen_point_of_an_animation()
+    {
+        var (_, state) = Make(("juice_up", 2f));
+        var fill = state.SetAnimation(11, "juice_up", false);
+        fill.TimeScale = 0f;
+        fill.TrackTime = fill.AnimationEnd * 0.5f;
+        Run(state, 3f);
+        Assert.Equal(1f, fill.AnimationTime, 4);
+        fill.AnimationStart = 0.5f;
+        Assert.Equal(1.5f, fill.AnimationTime, 4);
+    }
+
+    [Fact]
+    public void Unknown_animation_names_are_set_up_errors()
+    {
+        var (_, state) = Make(("a", 1f));
+        var e = Assert.Throws<ArgumentException>(() => state.SetAnimation(0, "missing", false));
+        Assert.Contains("missing", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => state.GetCurrent(-1));
+        Assert.Null(state.GetCurrent(99));
+    }
+
+    [Fact]
+    public void Steady_updates_allocate_nothing()
+    {
+        var (_, state) = Make(("loop", 0.3f), ("cycle", 0.7f));
+        for (var t = 0; t < 6; t++) state.SetAnimation(t, t % 2 == 0 ? "loop" : "cycle", true);
+        var completes = 0;
+        state.Complete += _ => completes++;
+        state.Update(0.016f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) state.Update(0.016f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(completes > 100);
+    }
+}
