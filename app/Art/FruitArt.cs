@@ -17,6 +17,8 @@ public static class FruitArt
     /// <summary>Size of a fruit sprite in world units.</summary>
     public const float WorldSize = SpriteSize / PixelsPerUnit;
 
+    private const float Fit = 0.95f;
+
     public static readonly Vector2 Pivot = new(0.5f, 0.5f);
 
     private static readonly FruitType[] AllTypes = Enum.GetValues<FruitType>().Where(t => t != FruitType.None).ToArray();
@@ -71,7 +73,8 @@ public static class FruitArt
     {
         canvas.Save();
         canvas.Translate(dest.Center.X, dest.Center.Y);
-        canvas.Scale(dest.Width / FruitStyle.Box, dest.Height / FruitStyle.Box);
+        // A little air round the drawing box keeps outlines and leaf tips off the sprite's edge.
+        canvas.Scale(dest.Width / FruitStyle.Box * Fit, dest.Height / FruitStyle.Box * Fit);
         Draw(canvas, type);
         canvas.Restore();
     }

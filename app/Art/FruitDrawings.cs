@@ -114,7 +114,7 @@ internal static class FruitDrawings
         var green = Rgb(0x6DB33F);
         var red = Rgb(0xEE4E32);
         c.FillPath(body, Paint.Linear(V(-40, 10), green, V(40, -18), red));
-        c.FillPath(body, Paint.Radial(V(-2, 6), 36, Rgb(0xFFD21E, 0.95f), Rgb(0xFFD21E, 0f)));
+        c.FillPath(body, Paint.Radial(V(-4, 6), 40, Rgb(0xFFC828, 0.75f), Rgb(0xFFC828, 0f)));
         c.StrokePath(body, Outline, OutlineOf(Rgb(0xD98A2A)));
         SpeckleIn(c, body, 30, 0.7f, Rgb(0xFFF4B0, 0.55f), 51, 5f);
         Highlight(c, V(-22, -14), V(13, 5), -20);
@@ -209,7 +209,7 @@ internal static class FruitDrawings
         for (var i = 0; i < 9; i++)
         {
             var a = -150f + i * 37.5f;
-            Flap(c, center, radii, a + 90, 0.78f, 19, 11, magenta, green);
+            Flap(c, center, radii, a + 90, 0.8f, 22, 12, magenta, green);
         }
         Ball(c, center, radii, magenta, Outline, 0.3f, 0.18f);
         Highlight(c, V(-14, -14), V(9, 5), -40);
@@ -320,39 +320,68 @@ internal static class FruitDrawings
 
     public static void Papaya(ICanvas c)
     {
-        c.Save();
-        Tilt(c, -38);
-        var body = Path().MoveTo(-47, 0)
-            .CubicTo(-47, -11, -26, -16, -6, -21)
-            .CubicTo(20, -28, 47, -21, 47, 0)
-            .CubicTo(47, 21, 20, 28, -6, 21)
-            .CubicTo(-26, 16, -47, 11, -47, 0)
-            .Close();
         var green = Rgb(0x5FA63A);
         var orange = Rgb(0xF99A26);
-        c.FillPath(body, Paint.Linear(V(-44, 0), green, V(30, 0), orange));
+        // The whole fruit lies behind, stalk end up.
+        c.Save();
+        c.Translate(-12, -10);
+        Tilt(c, -55);
+        c.Scale(0.85f, 0.85f);
+        var body = PapayaOutline();
+        c.FillPath(body, Paint.Linear(V(-44, 0), green, V(34, 0), orange));
         c.FillPath(body, Paint.Radial(V(0, -12), 38, Color.White.WithAlpha(0.25f), Color.White.WithAlpha(0f)));
         c.StrokePath(body, Outline, OutlineOf(Rgb(0xC08A30)));
-        // Long shallow ridges run from the stalk to the round end.
         var ridge = Rgb(0x7A5A1A, 0.3f);
         c.StrokePath(Path().MoveTo(-40, -3).CubicTo(-20, -12, 20, -16, 42, -6), 1.6f, ridge, false);
         c.StrokePath(Path().MoveTo(-40, 3).CubicTo(-20, 12, 20, 16, 42, 6), 1.6f, ridge, false);
-        SpeckleIn(c, body, 25, 0.7f, Rgb(0xFFF0B0, 0.5f), 131, 5f);
         Highlight(c, V(8, -13), V(16, 4), -4);
-        Stem(c, V(-46, 0), V(-50, -1), V(-53, -3), 4.5f, Rgb(0x6A7A2A));
+        Stem(c, V(-46, 0), V(-50, -1), V(-53, -3), 5f, Rgb(0x6A7A2A));
+        c.Restore();
+        // The cut half in front: orange flesh round a hollow packed with glossy black seeds.
+        c.Save();
+        c.Translate(14, 16);
+        Tilt(c, -35);
+        c.Scale(0.72f, 0.72f);
+        var half = PapayaOutline();
+        Body(c, half, Paint.Linear(V(-44, 0), Rgb(0x9CC040), V(40, 0), orange), orange);
+        c.Save();
+        c.Scale(0.86f, 0.78f);
+        c.FillPath(PapayaOutline(), Paint.Radial(V(-10, -10), 50, Rgb(0xFFB55A), Rgb(0xF27A2A)));
+        c.Restore();
+        var hollow = Path().AddEllipse(V(8, 0), V(24, 10));
+        c.FillPath(hollow, Rgb(0xD9602A));
+        var rng = new Random(133);
+        for (var i = 0; i < 26; i++)
+        {
+            var a = (float)(rng.NextDouble() * Math.PI * 2);
+            var d = MathF.Sqrt((float)rng.NextDouble()) * 0.8f;
+            var p = V(8 + MathF.Cos(a) * 21 * d, MathF.Sin(a) * 7.5f * d);
+            c.FillEllipse(p, V(2.6f, 2.6f), Rgb(0x2A2420));
+            c.FillEllipse(p + V(-0.8f, -0.8f), V(0.8f, 0.8f), Color.White.WithAlpha(0.6f));
+        }
         c.Restore();
     }
+
+    private static PathBuilder PapayaOutline() => Path().MoveTo(-47, 0)
+        .CubicTo(-47, -11, -26, -16, -6, -21)
+        .CubicTo(20, -28, 47, -21, 47, 0)
+        .CubicTo(47, 21, 20, 28, -6, 21)
+        .CubicTo(-26, 16, -47, 11, -47, 0)
+        .Close();
 
     public static void Beet(ICanvas c)
     {
         var beet = Rgb(0x84204E);
         var leaf = Rgb(0x4E9A3A);
         var vein = Rgb(0xC8205A);
+        c.Save();
+        c.Translate(0, 2);
+        c.Scale(0.88f, 0.88f);
         // Leaves behind the bulb, on red stalks.
-        foreach (var (deg, len) in new[] { (-34f, 34f), (30f, 34f), (-4f, 40f) })
+        foreach (var (deg, len) in new[] { (-36f, 28f), (32f, 28f), (-4f, 32f) })
         {
             var from = V(0, -14);
-            var stalkEnd = from + Dir(deg) * 12;
+            var stalkEnd = from + Dir(deg) * 9;
             c.StrokeLine(from, stalkEnd, 3.5f, vein.Darken(0.15f));
             Leaf(c, stalkEnd, len, 18, deg, leaf, ThinOutline, vein);
         }
@@ -369,11 +398,12 @@ internal static class FruitDrawings
         c.StrokePath(Path().MoveTo(-20, 16).QuadTo(-6, 22, 8, 18), 1.5f, ring, false);
         c.StrokePath(Path().MoveTo(4, 28).QuadTo(14, 26, 20, 20), 1.5f, ring, false);
         Highlight(c, V(-16, -4), V(10, 5), -35, 0.45f);
+        c.Restore();
     }
 
     public static void Pumpkin(ICanvas c)
     {
-        var orange = Rgb(0xF5922A);
+        var orange = Rgb(0xF88A1E);
         Stem(c, V(0, -18), V(1, -30), V(8, -38), 10f, Rgb(0x6A8A2E));
         // Ribs: outer lobes first, the front lobe last.
         var lobes = new (float X, float Rx, float Shade)[] { (-30, 19, 0.14f), (30, 19, 0.14f), (-15, 19, 0.05f), (15, 19, 0.05f), (0, 18, 0f) };
@@ -381,7 +411,7 @@ internal static class FruitDrawings
         {
             var center = V(lobe.X, 10);
             var radii = V(lobe.Rx, 32 - MathF.Abs(lobe.X) * 0.12f);
-            Ball(c, center, radii, orange.Darken(lobe.Shade), Outline * 0.85f, 0.28f, 0.2f);
+            Ball(c, center, radii, orange.Darken(lobe.Shade), Outline * 0.85f, 0.35f, 0.15f);
         }
         Highlight(c, V(-6, -4), V(4, 12), 8, 0.45f);
         c.FillEllipse(V(3, -19), V(5.5f, 2.5f), Rgb(0x4E6A22));
@@ -584,7 +614,8 @@ internal static class FruitDrawings
         var center = V(-8, -6);
         var radii = V(40, 40);
         var body = Path().AddEllipse(center, radii);
-        Body(c, body, TwoTonePaint(body.Bounds, Rgb(0xFFD680), Rgb(0xF27E6E)), Rgb(0xF29A70));
+        Body(c, body, TwoTonePaint(body.Bounds, Rgb(0xFCE79A), Rgb(0xF27A72)), Rgb(0xF09080));
+        c.FillPath(body, Paint.Radial(center + V(18, 16), 34, Rgb(0xF2706E, 0.5f), Rgb(0xF2706E, 0f)));
         var rng = new Random(221);
         for (var i = 0; i < 110; i++)
         {
@@ -768,11 +799,11 @@ internal static class FruitDrawings
     {
         var red = Rgb(0xD0122C);
         var stem = Rgb(0x6A8A2A);
-        var join = V(8, -38);
-        Stem(c, V(-15, 10), V(-10, -20), join, 3f, stem);
-        Stem(c, V(19, 14), V(18, -14), join, 3f, stem);
-        Leaf(c, join, 30, 14, 62, LeafGreen);
-        foreach (var center in new[] { V(-16, 24), V(19, 27) })
+        var join = V(6, -33);
+        Stem(c, V(-15, 7), V(-10, -18), join, 3f, stem);
+        Stem(c, V(19, 11), V(18, -12), join, 3f, stem);
+        Leaf(c, join, 28, 14, 72, LeafGreen);
+        foreach (var center in new[] { V(-16, 21), V(19, 24) })
         {
             var path = Path().MoveTo(center + V(0, -14))
                 .CubicTo(center + V(10, -22), center + V(21, -10), center + V(20, 2))

@@ -29,7 +29,7 @@ public static class FruitStyle
     public static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>A path fine enough for the baker's supersampled raster.</summary>
-    public static PathBuilder Path() => new() { Tolerance = 0.04f };
+    public static PathBuilder Path() => new() { Tolerance = 0.08f };
 
     public static Color OutlineOf(Color fill) => fill.Darken(OutlineDarkening);
 
@@ -239,6 +239,44 @@ public static class FruitStyle
         c.Scale(1f, radii.Y / radii.X);
         c.FillEllipse(Vector2.Zero, new Vector2(radii.X), Paint.Radial(Vector2.Zero, radii.X, shadow.WithAlpha(opacity), shadow.WithAlpha(0f)));
         c.Restore();
+    }
+
+    /// <summary>
+    /// A tapering tube along a quadratic curve (fingers, thumbs, bones, tails), with round caps where asked.
+    /// </summary>
+    public static PathBuilder Tube(Vector2 from, Vector2 control, Vector2 to, float widthFrom, float widthTo, bool capFrom = false, bool capTo = true, int steps = 14)
+    {
+        var left = new Vector2[steps + 1];
+        var right = new Vector2[steps + 1];
+        var normals = new Vector2[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = (float)i / steps;
+            var u = 1 - t;
+            var p = u * u * from + 2 * u * t * control + t * t * to;
+            var d = 2 * u * (control - from) + 2 * t * (to - control);
+            if (d.LengthSquared() < 1e-8f) d = to - from;
+            d = Vector2.Normalize(d);
+            var n = new Vector2(-d.Y, d.X);
+            var w = (widthFrom + (widthTo - widthFrom) * t) * 0.5f;
+            left[i] = p + n * w;
+            right[i] = p - n * w;
+            normals[i] = n;
+        }
+        var path = Path().MoveTo(left[0]);
+        for (var i = 1; i <= steps; i++) path.LineTo(left[i]);
+        if (capTo)
+        {
+            var a = MathF.Atan2(normals[steps].Y, normals[steps].X);
+            path.ArcTo(to, new Vector2(widthTo * 0.5f), a, a - MathF.PI);
+        }
+        for (var i = steps; i >= 0; i--) path.LineTo(right[i]);
+        if (capFrom)
+        {
+            var a = MathF.Atan2(normals[0].Y, normals[0].X);
+            path.ArcTo(from, new Vector2(widthFrom * 0.5f), a - MathF.PI, a - MathF.PI * 2);
+        }
+        return path.Close();
     }
 
     /// <summary>Turns the drawing by degrees (clockwise on the y-down box) about a point.</summary>
