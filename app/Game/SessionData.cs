@@ -1,0 +1,90 @@
+using Pulpomat.App.Game.Fruit;
+using Pulpomat.App.Game.Pulpomat;
+using Pulpomat.Engine;
+using Pulpomat.Library.Data;
+
+namespace Pulpomat.App.Game;
+
+/// <summary>
+/// One try of a level on one machine. The controller builds a fresh one for every new round; a round resumed
+/// after a rewarded video keeps its object, so counters, colour and progress carry on from the loss.
+/// </summary>
+public class SessionData
+{
+    public enum State
+    {
+        None = 0,
+        Playing = 1,
+        Won = 2,
+        Lost = 3,
+    }
+
+    private readonly LevelData _levelData;
+    private readonly PulpomatData _pulpomatData;
+    private readonly ObusfactedLong _processedFruitsCount = new(0);
+    private readonly ObusfactedLong _earnedMoney = new(0);
+    private readonly ObusfactedLong _spinMoney = new(0);
+    private readonly IReadOnlyList<FruitType> _fruitsCollection;
+
+    public SessionData(LevelData levelData, PulpomatData pulpomatData)
+    {
+        _levelData = levelData ?? throw new ArgumentNullException(nameof(levelData));
+        _pulpomatData = pulpomatData ?? throw new ArgumentNullException(nameof(pulpomatData));
+        _fruitsCollection = BuildFruitsCollection(levelData);
+        JuiceColor = Color.White;
+        SessionState = State.None;
+        WrongFruit = FruitType.None;
+        ResumedByVideo = false;
+    }
+
+    public bool ResumedByVideo { get; set; }
+
+    public State SessionState { get; set; }
+
+    public FruitType WrongFruit { get; set; }
+
+    public Color JuiceColor { get; set; }
+
+    public LevelData LevelData => _levelData;
+
+    public PulpomatData PulpomatData => _pulpomatData;
+
+    public long FruitsProcessedCount => _processedFruitsCount.Value;
+
+    public long EarnedMoney => _earnedMoney.Value;
+
+    public long SpinMoney
+    {
+        get => _spinMoney.Value;
+        set => _spinMoney.Value = value;
+    }
+
+    public long TotalMoney => EarnedMoney + SpinMoney;
+
+    /// <summary>0 before the first accepted fruit (how a fresh round is told from a resumed one), 1 at the level's last.</summary>
+    public float Progress => (float)FruitsProcessedCount / (float)_levelData.FruitsCount;
+
+    /// <summary>The ordinary fruits that may be drawn at random; the level's special fruit has its own odds.</summary>
+    public IReadOnlyList<FruitType> FruitsCollection => _fruitsCollection;
+
+    public void AppendProcessedFruitsCount(long progress) => _processedFruitsCount.Value += progress;
+
+    /// <summary>Adds coins (negative for a penalty); the round's coins never drop below 0.</summary>
+    public long AppendMoney(long money)
+    {
+        _earnedMoney.Value = Math.Max(_earnedMoney.Value + money, 0L);
+        return _earnedMoney.Value;
+    }
+
+    private static IReadOnlyList<FruitType> BuildFruitsCollection(LevelData levelData)
+    {
+        var sorted = FruitsDataContainer.SortedTypes.ToList();
+        var first = sorted.IndexOf(levelData.FirstActiveFruitType);
+        if (first < 0)
+            throw new ArgumentException($"level {levelData.Number} starts its fruits at {levelData.FirstActiveFruitType}, which is not in the catalogue", nameof(levelData));
+        var count = Math.Min((int)levelData.ActiveFruitsCount, sorted.Count - first);
+        var run = sorted.GetRange(first, Math.Max(count, 0));
+        run.RemoveAll(t => t == levelData.AcceptableFruitType || t == levelData.ProhibitedFruitType);
+        return run.AsReadOnly();
+    }
+}
