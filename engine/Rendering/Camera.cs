@@ -8,7 +8,7 @@ namespace Pulpomat.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static Camera? _main;
+    private static readonly List<Camera> _enabled = new();
 
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize { get; set; } = 9.6f;
@@ -16,10 +16,10 @@ public sealed class Camera : Behaviour
     /// <summary>What shows where nothing is drawn (the letterbox bars too).</summary>
     public Color BackgroundColor { get; set; } = Color.FromRgb(0x2A1E3A);
 
-    /// <summary>The first enabled camera.</summary>
-    public static Camera? Main => _main is { IsActiveAndEnabled: true } ? _main : _main = FindMain();
+    /// <summary>The first enabled camera (in the order cameras were switched on), or null.</summary>
+    public static Camera? Main => _enabled.Count > 0 ? _enabled[0] : null;
 
-    internal static void ResetMain() => _main = null;
+    internal static void ResetMain() => _enabled.Clear();
 
     public float PixelsPerUnit => Screen.Height * 0.5f / OrthographicSize;
 
@@ -68,18 +68,8 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (_main == null || !_main.IsActiveAndEnabled) _main = this;
+        if (!_enabled.Contains(this)) _enabled.Add(this);
     }
 
-    protected internal override void OnDisable()
-    {
-        if (_main == this) _main = null;
-    }
-
-    private static Camera? FindMain()
-    {
-        foreach (var c in GameObject.FindObjectsOfType<Camera>())
-            if (c.IsActiveAndEnabled) return c;
-        return null;
-    }
+    protected internal override void OnDisable() => _enabled.Remove(this);
 }
