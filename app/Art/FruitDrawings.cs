@@ -203,8 +203,11 @@ internal static class FruitDrawings
     {
         var magenta = Rgb(0xE62A84);
         var green = Rgb(0x9CCB3C);
-        var center = V(0, 6);
-        var radii = V(32, 39);
+        c.Save();
+        // The flaps reach well past the body, so the whole fruit is drawn a little smaller.
+        c.Scale(0.9f, 0.9f);
+        var center = V(0, 4);
+        var radii = V(31, 37);
         // Outer flaps stick out past the body, which is what makes the silhouette spiky.
         for (var i = 0; i < 9; i++)
         {
@@ -232,6 +235,7 @@ internal static class FruitDrawings
             c.FillPath(path, Paint.Linear(basePoint, magenta, tip, green));
             c.StrokePath(path, 1.8f, OutlineOf(green));
         }
+        c.Restore();
     }
 
     private static void Flap(ICanvas c, Vector2 center, Vector2 radii, float angleFromRight, float inset, float length, float width, Color from, Color to)
@@ -253,7 +257,7 @@ internal static class FruitDrawings
     {
         var purple = Rgb(0x6B2A5C);
         var center = V(-8, -6);
-        Stem(c, V(-8, -40), V(-9, -45), V(-5, -49), 3.5f, Rgb(0x7A8A3A));
+        Stem(c, V(-8, -40), V(-9, -43), V(-5, -46), 3.5f, Rgb(0x7A8A3A));
         Ball(c, center, V(37, 36), purple, Outline, 0.28f, 0.25f);
         SpeckleIn(c, Path().AddEllipse(center, V(37, 36)), 50, 0.9f, Rgb(0xD8B0D0, 0.4f), 111, 5f);
         // A ripe passion fruit wrinkles.
@@ -445,14 +449,14 @@ internal static class FruitDrawings
     {
         var gold = Rgb(0xE9A93A);
         // The crown: a fan of spiky leaves, outer ones first.
-        var crown = new (float Deg, float Len)[] { (-58, 28), (58, 28), (-38, 34), (38, 34), (-18, 40), (18, 40), (0, 44) };
+        var crown = new (float Deg, float Len)[] { (-58, 25), (58, 25), (-38, 30), (38, 30), (-18, 35), (18, 35), (0, 37) };
         for (var i = 0; i < crown.Length; i++)
         {
             var (deg, len) = crown[i];
             var color = i % 2 == 0 ? LeafGreen : DeepLeaf;
-            Body(c, SpikePath(V(deg * 0.12f, -10), len, 10, deg), color, ThinOutline, 0.25f, 0.15f);
+            Body(c, SpikePath(V(deg * 0.12f, -9), len, 10, deg), color, ThinOutline, 0.25f, 0.15f);
         }
-        var center = V(0, 17);
+        var center = V(0, 15);
         var radii = V(29, 31);
         Ball(c, center, radii, gold, Outline, 0.3f, 0.22f);
         // Diamond crosshatch, clipped to the oval by working on a unit circle.
@@ -705,7 +709,7 @@ internal static class FruitDrawings
 
     public static void Blackberry(ICanvas c)
     {
-        var berry = Rgb(0x3E3466);
+        var berry = Rgb(0x3C3A6A);
         var shape = Path().AddEllipse(V(0, 8), V(29, 37));
         Body(c, shape, Rgb(0x221C3A), Outline);
         Drupelets(c, shape, 7.3f, berry, 311, 0.6f);

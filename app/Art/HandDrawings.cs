@@ -358,6 +358,9 @@ internal static class HandDrawings
         switch (look.Hand)
         {
             case Material.BoxingGlove:
+                // No thumb to wrap round; the padded palm shows either side of the fruit instead.
+                var palm = Path().AddEllipse(V(0, 34), V(37, 24));
+                Body(c, palm, skin.Darken(0.3f), ThinOutline, 0.15f, 0.2f);
                 return;
             case Material.Skeleton:
                 Bone(c, b, Vector2.Lerp(b, ctrl, 0.7f), 5f, skin);
