@@ -23,6 +23,7 @@ public sealed class GameWindow
     private readonly Action _buildScene;
     private readonly long _startTimestamp;
     private volatile bool _signalled;
+    private bool _closeRequested;
 
     public GameWindow(DesktopOptions options, Action buildScene, long startTimestamp)
     {
@@ -158,7 +159,7 @@ public sealed class GameWindow
         {
             if (_signalled) { reason = "termination signal"; break; }
             if (platform.QuitRequested || host.QuitRequested) { reason = "the game quit"; break; }
-            if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
+            if (_closeRequested || Raylib.WindowShouldClose()) { reason = "window closed"; break; }
 
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(letterbox);
@@ -198,6 +199,7 @@ public sealed class GameWindow
             var presented = DesktopPlatform.Now;
             input.Sample(letterbox);
             audio.Feed();
+            _closeRequested |= Raylib.WindowShouldClose();
 
             updateStats.Add((stepped - frameStart) * 1000);
             drawStats.Add((drawn - stepped) * 1000);
@@ -223,7 +225,9 @@ public sealed class GameWindow
                 else Thread.SpinWait(200);
                 input.Poll(letterbox);
                 audio.Feed();
-                if (_signalled) break;
+                // Each poll reports a close request once and then forgets it, so it is kept here.
+                _closeRequested |= Raylib.WindowShouldClose();
+                if (_signalled || _closeRequested) break;
             }
         }
 

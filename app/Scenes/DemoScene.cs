@@ -62,7 +62,7 @@ public static class DemoScene
         canvas.FillEllipse(new Vector2(0.05f, -radius * 1.05f), new Vector2(radius * 0.8f, radius * 0.18f), Color.FromRgb(0x2A1030, 0.25f));
         var light = new Vector2(-radius * 0.35f, radius * 0.4f);
         canvas.FillEllipse(Vector2.Zero, new Vector2(radius), Paint.Radial(light, radius * 1.6f, color.Lighten(0.35f), color.Darken(0.15f)));
-        canvas.StrokeEllipse(Vector2.Zero, new Vector2(radius - radius * 0.04f), radius * 0.08f, Outline(color));
+        canvas.StrokePath(new PathBuilder { Tolerance = 0.002f }.AddEllipse(Vector2.Zero, new Vector2(radius * 0.96f)), radius * 0.08f, Outline(color));
         canvas.FillEllipse(new Vector2(-radius * 0.38f, radius * 0.42f), new Vector2(radius * 0.26f, radius * 0.15f), Color.White.WithAlpha(0.5f));
         var leaf = new PathBuilder { Tolerance = 0.01f }
             .MoveTo(0, radius * 0.9f)
@@ -95,7 +95,7 @@ public static class DemoScene
             var body = new RectF(-2.2f, -1.6f, 4.4f, 4.2f);
             canvas.FillEllipse(new Vector2(0, -1.7f), new Vector2(2.6f, 0.3f), Color.FromRgb(0x2A1030, 0.3f));
             canvas.FillRoundedRect(body, 0.7f, Paint.Linear(new Vector2(0, body.YMax), Color.FromRgb(0x57C7E8), new Vector2(0, body.Y), Color.FromRgb(0x2C7FB8)));
-            canvas.StrokeRoundedRect(body, 0.7f, 0.16f, Outline(Color.FromRgb(0x2C7FB8)));
+            canvas.StrokePath(new PathBuilder { Tolerance = 0.002f }.AddRoundedRect(body, 0.7f), 0.16f, Outline(Color.FromRgb(0x2C7FB8)));
             // The funnel the fruit drops into.
             var funnel = new PathBuilder { Tolerance = 0.01f }.MoveTo(-1.6f, 2.6f).LineTo(1.6f, 2.6f).LineTo(0.6f, 1.4f).LineTo(-0.6f, 1.4f).Close();
             canvas.FillPath(funnel, Color.FromRgb(0xD8E6EE));
@@ -119,7 +119,7 @@ public static class DemoScene
             canvas.FillRect(new RectF(glass.X, glass.Y, glass.Width, top - glass.Y), Paint.Linear(new Vector2(0, top), Color.FromRgb(0xFFC93C), new Vector2(0, glass.Y), Color.FromRgb(0xF57C00)));
             canvas.Restore();
             canvas.FillRoundedRect(glass, 0.18f, Color.FromRgb(0xFFFFFF, 0.18f));
-            canvas.StrokeRoundedRect(glass, 0.18f, 0.08f, Color.FromRgb(0xF4F8FF, 0.9f));
+            canvas.StrokePath(new PathBuilder { Tolerance = 0.002f }.AddRoundedRect(glass, 0.18f), 0.08f, Color.FromRgb(0xF4F8FF, 0.9f));
             canvas.StrokeLine(new Vector2(-0.5f, 1.2f), new Vector2(-0.5f, -0.6f), 0.09f, Color.White.WithAlpha(0.55f));
         }
     }
@@ -132,7 +132,7 @@ public static class DemoScene
         {
             canvas.Transform = Transform.WorldMatrix * view.WorldToCanvas;
             // A crossing star over a ring with a hole: both need the non-zero rule.
-            var ring = new PathBuilder { Tolerance = 0.01f }.AddEllipse(Vector2.Zero, new Vector2(1.1f));
+            var ring = new PathBuilder { Tolerance = 0.002f }.AddEllipse(Vector2.Zero, new Vector2(1.1f));
             ring.ArcTo(Vector2.Zero, new Vector2(0.8f), MathF.PI * 2, 0).Close();
             canvas.FillPath(ring, Color.FromRgb(0xFFF3E0, 0.85f));
             var star = new PathBuilder();
@@ -199,9 +199,24 @@ public static class DemoScene
 
     private sealed class PressSpawner : Behaviour, IPointerDownHandler
     {
+        private const string TotalKey = "DemoScene_presses_total";
+
+        private int _earlierRuns;
+
         public Color[] Colors { get; set; } = [Color.White];
 
         public int Presses { get; private set; }
+
+        /// <summary>Presses over every run, kept in the stored settings when the scene ends.</summary>
+        public int Total => _earlierRuns + Presses;
+
+        protected override void Awake() => _earlierRuns = Prefs.GetInt(TotalKey, 0);
+
+        protected override void OnDestroy()
+        {
+            Prefs.SetInt(TotalKey, Total);
+            Debug.Log($"[DemoScene] OnDestroy : presses = {Presses}; all runs = {Total}");
+        }
 
         public void OnPointerDown(PointerEventData eventData)
         {
@@ -243,8 +258,7 @@ public static class DemoScene
             var font = Font.Default;
             DrawShadowed(canvas, "PULPOMAT", font, 120, new Vector2(Screen.Width / 2f, 150), Color.FromRgb(0xFFFDF5));
             DrawShadowed(canvas, "Выжми сок из фруктов!", font, 54, new Vector2(Screen.Width / 2f, 300), Color.FromRgb(0xFFF1C9));
-            var presses = _spawner?.Presses ?? 0;
-            var status = $"Presses: {presses}   {_fps:0} fps";
+            var status = $"Presses: {_spawner?.Presses ?? 0} (all runs {_spawner?.Total ?? 0})   {_fps:0} fps";
             DrawShadowed(canvas, status, font, 40, new Vector2(40, Screen.Height - 90), Color.FromRgb(0xFFFDF5), TextAlign.Left);
             // A pill under the status line shows the measured width of what was drawn.
             var width = font.MeasureWidth(status, 40);
