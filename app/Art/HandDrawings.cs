@@ -565,6 +565,12 @@ internal static class HandDrawings
             c.StrokePath(heart, 1.1f, ink);
         }
         Highlight(c, V(-12, 4), V(7, 3.5f), -20, look.Hand == Material.Gold ? 0.65f : 0.42f);
+        if (look.Hand == Material.Gold)
+        {
+            // Solid gold glints.
+            c.FillPath(Star(V(12, 6), 4, 6, 1.2f), Color.White.WithAlpha(0.9f));
+            c.FillPath(Star(V(-20, 14), 4, 3.5f, 0.8f), Color.White.WithAlpha(0.8f));
+        }
     }
 
     private static void SkinMarks(ICanvas c, HandLook look, RectF area)
@@ -754,9 +760,9 @@ internal static class HandDrawings
             c.Restore();
         }
         c.Save();
-        c.Translate(2, -6);
+        c.Translate(4, -4);
         Tilt(c, 128);
-        c.Scale(0.72f, 0.72f);
+        c.Scale(0.8f, 0.8f);
         // The torn-off end of the sleeve: a short piece with a frayed edge.
         Sleeve(c, look, -38);
         var fray = Path().MoveTo(-SleeveHalfWidth, -36);

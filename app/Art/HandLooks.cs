@@ -40,7 +40,7 @@ internal static class HandLooks
         HandType.Hand17 => new(Material.Robot, C(0xB6C2D0), SleeveStyle.Mech, C(0x5A6676), C(0x4A5564), C(0x3AE0F0)),
         HandType.Hand18 => new(Material.Gauntlet, C(0xC6CDD8), SleeveStyle.ChainMail, C(0x9AA2B0), C(0xB8943A), C(0xE0B84A), Extra.FlaredCuff),
         // The dearest hand is solid gold, in royal velvet with an ermine cuff.
-        HandType.Hand1 => new(Material.Gold, C(0xF4C430), SleeveStyle.Velvet, C(0x6A2A9A), C(0xF8F4EC), C(0xD81E48), Extra.Rings),
+        HandType.Hand1 => new(Material.Gold, C(0xE8A81E), SleeveStyle.Velvet, C(0x6A2A9A), C(0xF8F4EC), C(0xD81E48), Extra.Rings),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no picture for this hand"),
     };
 
