@@ -19,6 +19,7 @@ public static unsafe class ScreenshotCheck
             Console.Error.WriteLine($"[ScreenshotCheck] '{path}' does not exist");
             return 2;
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.LoadImage(path);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
         {
