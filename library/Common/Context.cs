@@ -1,5 +1,10 @@
+using System.Runtime.CompilerServices;
 using Pulpomat.Engine;
 using Pulpomat.Library.Data;
+using Pulpomat.Library.L10n;
+
+// The game's tests start every case from an empty registration, as a fresh process would.
+[assembly: InternalsVisibleTo("Pulpomat.App.Tests")]
 
 namespace Pulpomat.Library.Common;
 
@@ -10,11 +15,25 @@ namespace Pulpomat.Library.Common;
 /// </summary>
 /// <remarks>
 /// The services live on the context's own object and are found there, never by a scene search. The context
-/// must wake before its siblings: build the object with the context as its first component.
+/// must wake before its siblings, since they read <see cref="Redundant"/> in their own creation step: the
+/// engine wakes the components of an object in the order they were added, so the context is always the first
+/// component on its object, and the object is built inside <see cref="SceneManager.BuildWired{T}"/> (or a
+/// scene builder) so that every sibling already exists when the context looks them up.
 /// </remarks>
 public class Context : Behaviour
 {
+    // Never cleared in a running game: once a context is registered, every later copy is redundant.
     private static Context? _instance;
+
+    public static MusicPlayer? MusicPlayer { get; set; }
+
+    public static EffectPlayer? EffectPlayer { get; set; }
+
+    public static ServicesHelper? ServicesHelper { get; set; }
+
+    public static SavingHelper? SavingHelper { get; set; }
+
+    public static LocaleHelper? LocaleHelper { get; set; }
 
     public static DataHelper? DataHelper { get; set; }
 
@@ -30,6 +49,7 @@ public class Context : Behaviour
         if (_instance != null && _instance != this)
         {
             Redundant = true;
+            // Completed at the end of the frame: the siblings still wake and must see the flag.
             GameObject.Destroy(GameObject);
         }
         else
@@ -37,6 +57,10 @@ public class Context : Behaviour
             Redundant = false;
             _instance = this;
             FindServices();
+            if (ServicesHelper != null)
+            {
+                ServicesHelper.OnSignInChanged += OnSignedChanged;
+            }
             GameObject.DontDestroyOnLoad(GameObject);
         }
         Debug.Log("[StaticContainer] Awake: ");
@@ -47,9 +71,17 @@ public class Context : Behaviour
     {
     }
 
-    /// <summary>Fills the accessors from the services on this object, in their fixed order.</summary>
+    /// <summary>
+    /// Fills the accessors from the services on this object, in their fixed order. A service the object does not
+    /// carry leaves its accessor empty. (The ads component takes its slot between the saving and locale helpers.)
+    /// </summary>
     protected virtual void FindServices()
     {
+        MusicPlayer = GetComponent<MusicPlayer>();
+        EffectPlayer = GetComponent<EffectPlayer>();
+        ServicesHelper = GetComponent<ServicesHelper>();
+        SavingHelper = GetComponent<SavingHelper>();
+        LocaleHelper = GetComponent<LocaleHelper>();
         DataHelper = GetComponent<DataHelper>();
         ThreadHelper = GetComponent<ThreadHelper>();
         SceneData = GetComponent<SceneData>();
@@ -58,7 +90,16 @@ public class Context : Behaviour
     // A process has exactly one registered context; tests start each case from none.
     internal static void ResetForTests()
     {
+        if (_instance != null && ServicesHelper != null)
+        {
+            ServicesHelper.OnSignInChanged -= _instance.OnSignedChanged;
+        }
         _instance = null;
+        MusicPlayer = null;
+        EffectPlayer = null;
+        ServicesHelper = null;
+        SavingHelper = null;
+        LocaleHelper = null;
         DataHelper = null;
         ThreadHelper = null;
         SceneData = null;

@@ -13,8 +13,6 @@ public class LocaleHelper : Behaviour
 {
     public const string PrefName = "LocaleHelper_key";
 
-    private static LocaleHelper? _registered;
-
     private LocaleItem[] _localeItems = [];
     private string _localeKey = string.Empty;
     private TextHelper? _textHelper;
@@ -26,21 +24,15 @@ public class LocaleHelper : Behaviour
         set => _localeItems = value ?? [];
     }
 
-    /// <summary>
-    /// The working helper of the process (the one on the registered context), for the views that
-    /// look texts up. A helper whose object is gone no longer counts.
-    /// </summary>
-    internal static LocaleHelper? Registered => _registered is { IsAlive: true } ? _registered : null;
-
     protected override void Awake()
     {
+        // Only the helper the registered context hands out works; a copy elsewhere stays idle.
         var context = GetComponent<Context>();
-        if ((context != null && context.Redundant) || (Registered != null && Registered != this))
+        if ((context != null && context.Redundant) || (Context.LocaleHelper != null && Context.LocaleHelper != this))
         {
             return;
         }
 
-        _registered = this;
         _textHelper = new TextHelper();
         // The automatic choice is not saved: only the player's own switch is.
         ApplyLocale(Prefs.GetString(PrefName, string.Empty));

@@ -1,6 +1,6 @@
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
-using Pulpomat.Library.L10n;
+using Pulpomat.Library.Common;
 
 namespace Pulpomat.Library.View;
 
@@ -28,7 +28,7 @@ public class LocalizedImage : Behaviour
             return;
         }
 
-        var localeKey = LocaleHelper.Registered?.GetCurrentLocaleKey() ?? string.Empty;
+        var localeKey = Context.LocaleHelper is { IsAlive: true } helper ? helper.GetCurrentLocaleKey() : string.Empty;
         foreach (var data in _imageDatas)
         {
             if (string.Equals(data.LocaleString, localeKey, StringComparison.Ordinal))

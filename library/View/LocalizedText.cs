@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Pulpomat.Engine.UI;
 using Pulpomat.Engine;
-using Pulpomat.Library.L10n;
+using Pulpomat.Library.Common;
 
 namespace Pulpomat.Library.View;
 
@@ -147,7 +147,7 @@ public class LocalizedText : Behaviour
             return string.Empty;
         }
 
-        var localeHelper = LocaleHelper.Registered;
+        var localeHelper = Context.LocaleHelper is { IsAlive: true } helper ? helper : null;
         var text = localeHelper != null ? localeHelper.GetText(pair.Item1) : pair.Item1;
         var args = pair.Item2;
         return args == null || args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);

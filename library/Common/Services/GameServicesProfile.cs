@@ -1,0 +1,108 @@
+using System.Text.Json;
+using Pulpomat.Engine;
+
+namespace Pulpomat.Library.Common.Services;
+
+/// <summary>
+/// What the local game service remembers between runs: the leaderboards' entries and the achievements' progress,
+/// one small JSON file in the data folder. Every change is written at once, through a temporary file that replaces
+/// the old one, so a crash leaves either the old or the new file, never half of one.
+/// </summary>
+public sealed class GameServicesProfile
+{
+    public const string FileName = "game_services.json";
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    private readonly string _path;
+    private Stored _stored = new();
+
+    private GameServicesProfile(string path) => _path = path;
+
+    public string Path => _path;
+
+    /// <summary>Reads the file at <paramref name="path"/>; a missing file is an empty profile, a damaged one is kept aside.</summary>
+    public static GameServicesProfile Open(string path)
+    {
+        var profile = new GameServicesProfile(path);
+        if (!File.Exists(path)) return profile;
+        try
+        {
+            profile._stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path)) ?? new Stored();
+            profile._stored.Leaderboards ??= new();
+            profile._stored.Achievements ??= new();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            // Progress the player earned may be in there: move it aside rather than write over it.
+            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            Debug.LogWarning($"[GameServicesProfile] Open : damaged profile moved to '{aside}'; starting empty; error = {e.Message}");
+            File.Move(path, aside, overwrite: true);
+            profile._stored = new Stored();
+        }
+        return profile;
+    }
+
+    /// <summary>The entries of a leaderboard, best first (ties: the earlier score first).</summary>
+    public IReadOnlyList<LeaderboardEntry> GetEntries(string leaderboardId) =>
+        _stored.Leaderboards.TryGetValue(leaderboardId, out var entries)
+            ? entries.OrderByDescending(e => e.Score).ThenBy(e => e.ReachedUtc).ToArray()
+            : Array.Empty<LeaderboardEntry>();
+
+    public AchievementProgress GetProgress(string achievementId) =>
+        _stored.Achievements.TryGetValue(achievementId, out var progress) ? progress : new AchievementProgress();
+
+    /// <summary>Keeps a player's score when it beats their best. Returns whether anything changed.</summary>
+    public bool SubmitScore(string leaderboardId, string player, long score, DateTime nowUtc)
+    {
+        if (!_stored.Leaderboards.TryGetValue(leaderboardId, out var entries))
+        {
+            entries = new List<LeaderboardEntry>();
+            _stored.Leaderboards[leaderboardId] = entries;
+        }
+        var entry = entries.Find(e => string.Equals(e.Player, player, StringComparison.Ordinal));
+        if (entry != null && entry.Score >= score) return false;
+        if (entry == null)
+        {
+            entry = new LeaderboardEntry { Player = player };
+            entries.Add(entry);
+        }
+        entry.Score = score;
+        entry.ReachedUtc = nowUtc;
+        Save();
+        return true;
+    }
+
+    /// <summary>Raises an achievement to <paramref name="steps"/> of <paramref name="totalSteps"/>; progress never goes back.</summary>
+    public bool SetSteps(string achievementId, int steps, int totalSteps, DateTime nowUtc)
+    {
+        var progress = GetProgress(achievementId);
+        steps = Math.Clamp(steps, 0, totalSteps);
+        if (steps <= progress.CurrentSteps) return false;
+        progress.CurrentSteps = steps;
+        if (steps >= totalSteps && !progress.Unlocked)
+        {
+            progress.Unlocked = true;
+            progress.UnlockedUtc = nowUtc;
+        }
+        _stored.Achievements[achievementId] = progress;
+        Save();
+        return true;
+    }
+
+    private void Save()
+    {
+        var folder = System.IO.Path.GetDirectoryName(_path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var temporary = _path + ".tmp";
+        File.WriteAllText(temporary, JsonSerializer.Serialize(_stored, WriteOptions));
+        File.Move(temporary, _path, overwrite: true);
+    }
+
+    private sealed class Stored
+    {
+        public Dictionary<string, List<LeaderboardEntry>> Leaderboards { get; set; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, AchievementProgress> Achievements { get; set; } = new(StringComparer.Ordinal);
+    }
+}
