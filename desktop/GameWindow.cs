@@ -53,6 +53,14 @@ public sealed class GameWindow
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var hangup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
+        // The window library crashes rather than fail cleanly when there is no display to talk to.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Debug.LogError("[Desktop] Start : no display (neither DISPLAY nor WAYLAND_DISPLAY is set); the window cannot open");
+            Debug.SetLogFile(null);
+            return 3;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
