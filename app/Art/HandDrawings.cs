@@ -50,6 +50,7 @@ internal static class HandDrawings
         c.FillPath(shape, paint);
         SleevePattern(c, look, rect);
         c.StrokePath(shape, Outline, OutlineOf(color));
+        if (look.Hand == Material.Wood) PuppetStrings(c, look, top, bottom);
         // One long soft highlight down the lit side of the tube.
         var hl = look.Sleeve is SleeveStyle.Satin or SleeveStyle.Raincoat or SleeveStyle.Leather or SleeveStyle.Mech ? 0.45f : 0.22f;
         c.FillRoundedRect(new RectF(-w * 0.62f, top + 4, w * 0.22f, rect.Height - 14), w * 0.11f, Color.White.WithAlpha(hl));
@@ -196,6 +197,20 @@ internal static class HandDrawings
                 break;
         }
     }
+
+    /// <summary>A puppet hangs on strings from the knuckles up past the sleeve to whoever works it.</summary>
+    private static void PuppetStrings(ICanvas c, HandLook look, float top, float bottom)
+    {
+        foreach (var x in PuppetStringX)
+        {
+            c.StrokeLine(V(x, top), V(x, bottom), 1.6f, look.Skin.Darken(0.45f).WithAlpha(0.5f));
+            c.StrokeLine(V(x, top), V(x, bottom), 0.8f, Rgb(0xFFF6E0));
+        }
+        if (bottom > 0)
+            foreach (var x in PuppetStringX) Ball(c, V(x, bottom), V(1.8f, 1.8f), look.Skin.Darken(0.3f), 0.7f);
+    }
+
+    private static readonly float[] PuppetStringX = { -15f, 1f, 16f };
 
     private static void Clamp(Vector2[] points, RectF r)
     {
@@ -412,6 +427,7 @@ internal static class HandDrawings
         WristExtras(c, look);
         Cuff(c, look);
         GloveCuff(c, look);
+        if (look.Hand == Material.Wood) PuppetStrings(c, look, CuffTop - 6, Knuckles - 5);
         if ((look.Extras & Extra.Cufflink) != 0)
         {
             c.FillRoundedRect(new RectF(14, -4, 7, 7), 1.5f, look.Accent);
