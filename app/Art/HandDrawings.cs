@@ -427,7 +427,8 @@ internal static class HandDrawings
         WristExtras(c, look);
         Cuff(c, look);
         GloveCuff(c, look);
-        if (look.Hand == Material.Wood) PuppetStrings(c, look, CuffTop - 6, Knuckles - 5);
+        // Over the cuff only as far as its top edge: above that the strings are drawn on the sleeve.
+        if (look.Hand == Material.Wood) PuppetStrings(c, look, CuffTop - 2, Knuckles - 5);
         if ((look.Extras & Extra.Cufflink) != 0)
         {
             c.FillRoundedRect(new RectF(14, -4, 7, 7), 1.5f, look.Accent);
