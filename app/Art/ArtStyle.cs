@@ -38,6 +38,21 @@ public static class ArtStyle
     /// <summary>A path cut finely enough for drawing in world units (a hundred or more pixels per unit).</summary>
     public static PathBuilder Path(float tolerance = 0.002f) => new() { Tolerance = tolerance };
 
+    // Outlines are built here rather than with the canvas's stroke helpers, whose curve steps are sized for pixel
+    // coordinates and turn world-unit circles into polygons.
+
+    /// <summary>Strokes an ellipse's outline.</summary>
+    public static void Ring(ICanvas c, Vector2 center, Vector2 radii, float width, in Paint paint) =>
+        c.StrokePath(Path().AddEllipse(center, radii), width, paint);
+
+    /// <summary>Strokes a rounded rectangle's outline.</summary>
+    public static void RoundedOutline(ICanvas c, RectF rect, float radius, float width, in Paint paint) =>
+        c.StrokePath(Path().AddRoundedRect(rect, radius), width, paint);
+
+    /// <summary>Strokes a rectangle's outline.</summary>
+    public static void BoxOutline(ICanvas c, RectF rect, float width, in Paint paint) =>
+        c.StrokePath(Path().AddRect(rect), width, paint);
+
     /// <summary>A linear body gradient from its lit side (<paramref name="light"/>) to its shaded side.</summary>
     public static Paint Lit(Vector2 light, Vector2 dark, Color fill, float lighten = 0.25f, float darken = 0.18f) =>
         Paint.Linear(light, fill.Lighten(lighten), dark, fill.Darken(darken));

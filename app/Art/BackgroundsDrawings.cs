@@ -54,7 +54,7 @@ internal static class BackgroundsDrawings
             var col = colors[rng.Next(colors.Length)];
             var a = 0.12f + (float)rng.NextDouble() * 0.22f;
             c.FillEllipse(p, new Vector2(r), Paint.Radial(p, r, col.WithAlpha(a * 0.7f), col.WithAlpha(a)));
-            c.StrokeEllipse(p, new Vector2(r * 0.97f), r * 0.06f, col.Lighten(0.4f).WithAlpha(a * 1.2f));
+            Ring(c, p, new Vector2(r * 0.97f), r * 0.06f, col.Lighten(0.4f).WithAlpha(a * 1.2f));
         }
         // Neon sign on the wall: a cocktail glass and a star, high on the left.
         var sign = new Vector2(-3.3f, 7.0f);
@@ -153,12 +153,12 @@ internal static class BackgroundsDrawings
         var framePath = Path().AddRoundedRect(frame, 0.2f).AddPolygon([win.Min, new Vector2(win.X, win.YMax), win.Max, new Vector2(win.XMax, win.Y)]);
         c.FillPath(framePath, V(frame.YMax, frameColor, frame.Y, Rgb(0xD5E4F2)));
         c.StrokePath(Path().AddRoundedRect(frame, 0.2f), 0.05f, OutlineOf(Rgb(0xC7D9EA)));
-        c.StrokeRect(win, 0.04f, OutlineOf(Rgb(0xC7D9EA)));
+        BoxOutline(c, win, 0.04f, OutlineOf(Rgb(0xC7D9EA)));
         c.FillRect(new RectF(win.Center.X - 0.1f, win.Y, 0.2f, win.Height), frameColor);
         c.FillRect(new RectF(win.X, win.Center.Y - 0.1f, win.Width, 0.2f), frameColor);
         var sill = new RectF(frame.X - 0.3f, frame.Y - 0.35f, frame.Width + 0.6f, 0.4f);
         c.FillRoundedRect(sill, 0.1f, V(sill.YMax, frameColor, sill.Y, Rgb(0xC9DBEC)));
-        c.StrokeRoundedRect(sill, 0.1f, 0.05f, OutlineOf(Rgb(0xC7D9EA)));
+        RoundedOutline(c, sill, 0.1f, 0.05f, OutlineOf(Rgb(0xC7D9EA)));
         MachineDrawings.Snow(c, new Vector2(sill.X + 0.1f, sill.YMax - 0.02f), new Vector2(sill.XMax - 0.1f, sill.YMax - 0.02f), 0.16f, 12);
         for (var x = sill.X + 0.4f; x < sill.XMax - 0.3f; x += 0.55f) MachineDrawings.Icicle(c, new Vector2(x, sill.Y + 0.02f), 0.06f, 0.2f + 0.15f * (float)rng.NextDouble());
         // A string of warm fairy lights above the window.
@@ -273,12 +273,13 @@ internal static class BackgroundsDrawings
         MachineDrawings.PalmFrond(c, new Vector2(Left - 0.3f, 9.4f), new Vector2(-1.6f, 6.1f), 0.75f, Rgb(0x2E8C45));
         MachineDrawings.PalmFrond(c, new Vector2(Right + 0.3f, 9.6f), new Vector2(1.9f, 6.7f), 0.7f, Rgb(0x3FA34D));
         MachineDrawings.PalmFrond(c, new Vector2(Right + 0.3f, 8.2f), new Vector2(3.2f, 4.6f), 0.6f, Rgb(0x2E8C45));
+        MachineDrawings.BambooFronds(c, l, MachineTheme.For(l.Type));
         // A hanging lantern and a hibiscus on the post.
         var lantern = new Vector2(-3.6f, 6.4f);
         c.StrokeLine(new Vector2(-3.6f, 8.0f), lantern + new Vector2(0, 0.4f), 0.03f, Rgb(0x6A4020));
         Glow(c, lantern, 1.2f, Rgb(0xFFB347), 0.55f);
         c.FillRoundedRect(RectF.FromCenter(lantern, new Vector2(0.5f, 0.7f)), 0.2f, V(lantern.Y + 0.35f, Rgb(0xFFD27A), lantern.Y - 0.35f, Rgb(0xFF8A3D)));
-        c.StrokeRoundedRect(RectF.FromCenter(lantern, new Vector2(0.5f, 0.7f)), 0.2f, 0.04f, Rgb(0x8A4A20));
+        RoundedOutline(c, RectF.FromCenter(lantern, new Vector2(0.5f, 0.7f)), 0.2f, 0.04f, Rgb(0x8A4A20));
         for (var i = -1; i <= 1; i++) c.StrokeLine(lantern + new Vector2(i * 0.12f, 0.33f), lantern + new Vector2(i * 0.12f, -0.33f), 0.025f, Rgb(0x8A4A20).WithAlpha(0.6f));
         MachineDrawings.Hibiscus(c, new Vector2(Right - 0.4f, 2.2f), 0.35f, Rgb(0xFF4F7B));
         // The bar counter: a stack of bamboo poles under a plank.
@@ -288,7 +289,7 @@ internal static class BackgroundsDrawings
         {
             var pole = new RectF(Left - 0.2f, y - 0.4f, 11.2f, 0.4f);
             c.FillRoundedRect(pole, 0.2f, V(pole.YMax, Rgb(0xE6C878), pole.Y, Rgb(0xA9832F)));
-            c.StrokeRoundedRect(pole, 0.2f, 0.035f, Rgb(0x8A5A2B));
+            RoundedOutline(c, pole, 0.2f, 0.035f, Rgb(0x8A5A2B));
             for (var x = Left + 0.8f + ((int)(y * 10) % 3) * 0.4f; x < Right; x += 1.9f)
                 c.StrokeLine(new Vector2(x, y - 0.38f), new Vector2(x, y - 0.02f), 0.05f, Rgb(0x8A5A2B));
         }
@@ -321,7 +322,7 @@ internal static class BackgroundsDrawings
         // The blazing sun with heat rings.
         var sun = new Vector2(2.9f, 6.8f);
         Glow(c, sun, 5.5f, Rgb(0xFFF3C0), 0.55f);
-        for (var i = 0; i < 3; i++) c.StrokeEllipse(sun, new Vector2(1.35f + i * 0.55f), 0.06f, Rgb(0xFFF6D8).WithAlpha(0.35f - i * 0.1f));
+        for (var i = 0; i < 3; i++) Ring(c, sun, new Vector2(1.35f + i * 0.55f), 0.06f, Rgb(0xFFF6D8).WithAlpha(0.35f - i * 0.1f));
         c.FillEllipse(sun, new Vector2(1.1f), Paint.Radial(sun + new Vector2(-0.3f, 0.3f), 1.3f, Rgb(0xFFFFF0), Rgb(0xFFE27A)));
         // A far mesa and three dune ridges, lit from the left.
         var mesa = Path().MoveTo(-5.6f, horizon).LineTo(-4.9f, horizon + 1.2f).LineTo(-2.6f, horizon + 1.25f).LineTo(-2f, horizon).Close();
@@ -415,7 +416,7 @@ internal static class BackgroundsDrawings
         void Limb(RectF r)
         {
             c.FillRoundedRect(r, r.Width * 0.5f, H(r.X, green.Lighten(0.2f), r.XMax, green.Darken(0.25f)));
-            c.StrokeRoundedRect(r, r.Width * 0.5f, 0.035f, OutlineOf(green));
+            RoundedOutline(c, r, r.Width * 0.5f, 0.035f, OutlineOf(green));
         }
         Limb(new RectF(foot.X - w * 2.2f, foot.Y + height * 0.35f, w * 0.8f, height * 0.35f));
         Limb(new RectF(foot.X - w * 2.2f, foot.Y + height * 0.35f, w * 2f, w * 0.8f));
@@ -454,7 +455,7 @@ internal static class BackgroundsDrawings
         var win = new RectF(-3.4f, 3.6f, 6.8f, 4.6f);
         var frame = win.Inflate(0.25f, 0.25f);
         c.FillRoundedRect(frame, 0.2f, V(frame.YMax, Rgb(0xFFFFFF), frame.Y, Rgb(0xEDE3DC)));
-        c.StrokeRoundedRect(frame, 0.2f, 0.05f, Rgb(0xD5C4BA));
+        RoundedOutline(c, frame, 0.2f, 0.05f, Rgb(0xD5C4BA));
         c.Save();
         c.ClipRect(win);
         c.FillRect(win, V(win.YMax, Rgb(0x7EC8F2), win.Y, Rgb(0xCFEFFF)));
@@ -475,7 +476,7 @@ internal static class BackgroundsDrawings
         c.FillRect(new RectF(win.X, win.Y + win.Height * 0.55f, win.Width, 0.16f), Rgb(0xFFFFFF));
         var sill = new RectF(frame.X - 0.3f, frame.Y - 0.3f, frame.Width + 0.6f, 0.34f);
         c.FillRoundedRect(sill, 0.1f, V(sill.YMax, Rgb(0xFFFFFF), sill.Y, Rgb(0xE2D4CC)));
-        c.StrokeRoundedRect(sill, 0.1f, 0.04f, Rgb(0xD5C4BA));
+        RoundedOutline(c, sill, 0.1f, 0.04f, Rgb(0xD5C4BA));
         Pot(c, new Vector2(-3.0f, sill.YMax), Rgb(0xFF8B94));
         Pot(c, new Vector2(3.1f, sill.YMax), Rgb(0xFFC96B));
         // Curtains: gingham, gathered by tiebacks, and the rod.
@@ -489,7 +490,7 @@ internal static class BackgroundsDrawings
         var clock = new Vector2(-4.3f, 2.4f);
         c.FillEllipse(clock, new Vector2(0.62f), Rgb(0xFF8B94));
         c.FillEllipse(clock, new Vector2(0.5f), Rgb(0xFFFBF4));
-        c.StrokeEllipse(clock, new Vector2(0.62f), 0.04f, OutlineOf(Rgb(0xFF8B94)));
+        Ring(c, clock, new Vector2(0.62f), 0.04f, OutlineOf(Rgb(0xFF8B94)));
         for (var i = 0; i < 12; i++)
         {
             var a = i * MathF.PI / 6;
@@ -505,7 +506,7 @@ internal static class BackgroundsDrawings
             c.FillRoundedRect(jar, 0.1f, H(jar.X, Rgb(0xFFFFFF).WithAlpha(0.8f), jar.XMax, Rgb(0xDDE8EE).WithAlpha(0.8f)));
             c.FillRoundedRect(new RectF(jar.X + 0.05f, jar.Y + 0.05f, jar.Width - 0.1f, h * 0.6f), 0.08f, col);
             c.FillRoundedRect(new RectF(jar.X - 0.03f, jar.YMax - 0.12f, jar.Width + 0.06f, 0.14f), 0.05f, Rgb(0xFF6B7A));
-            c.StrokeRoundedRect(jar, 0.1f, 0.03f, Rgb(0xB8C6CE));
+            RoundedOutline(c, jar, 0.1f, 0.03f, Rgb(0xB8C6CE));
         }
         // Butcher-block counter and pastel cupboard doors.
         var top = l.CounterY;
@@ -518,7 +519,7 @@ internal static class BackgroundsDrawings
         {
             var door = new RectF(x, Bottom + 0.2f, 2.4f, top - 0.6f - Bottom - 0.2f);
             c.FillRoundedRect(door, 0.15f, V(door.YMax, Rgb(0xFFE9CF), door.Y, Rgb(0xFFCFA0)));
-            c.StrokeRoundedRect(door.Inflate(-0.2f, -0.2f), 0.1f, 0.04f, Rgb(0xE8B07A));
+            RoundedOutline(c, door.Inflate(-0.2f, -0.2f), 0.1f, 0.04f, Rgb(0xE8B07A));
             c.FillRoundedRect(new RectF(door.Center.X - 0.3f, door.YMax - 0.45f, 0.6f, 0.12f), 0.06f, Rgb(0xD5DAE3));
         }
     }
@@ -570,7 +571,7 @@ internal static class BackgroundsDrawings
         c.StrokePath(p, 0.045f, OutlineOf(pink));
         var tie = new RectF(pinch - 0.28f, waist - 0.1f, 0.56f, 0.2f);
         c.FillRoundedRect(tie, 0.1f, Rgb(0xFFE08A));
-        c.StrokeRoundedRect(tie, 0.1f, 0.03f, OutlineOf(Rgb(0xFFE08A)));
+        RoundedOutline(c, tie, 0.1f, 0.03f, OutlineOf(Rgb(0xFFE08A)));
     }
 
     // ---------------------------------------------------------------- shared

@@ -118,7 +118,8 @@ internal static class GlassDrawings
         for (var i = 0; i <= n; i++)
         {
             var y = g.Y + 0.15f + (rimY - 0.2f - g.Y - 0.15f) * i / n;
-            hl.LineTo(cx - HalfWidthAtY(l, y) + 0.1f, y);
+            if (i == 0) hl.MoveTo(cx - HalfWidthAtY(l, y) + 0.1f, y);
+            else hl.LineTo(cx - HalfWidthAtY(l, y) + 0.1f, y);
         }
         for (var i = n; i >= 0; i--)
         {
@@ -146,13 +147,13 @@ internal static class GlassDrawings
         // Stem and foot.
         var stem = new RectF(cx - 0.07f, l.CounterY + 0.05f, 0.14f, g.Y - 0.08f - l.CounterY);
         c.FillRect(stem, Paint.Linear(new Vector2(stem.X, 0), tint.Lighten(0.6f).WithAlpha(0.8f), new Vector2(stem.XMax, 0), tint.Darken(0.2f).WithAlpha(0.7f)));
-        c.StrokeRect(stem, Line * 0.6f, OutlineOf(tint.Darken(0.35f)));
+        BoxOutline(c, stem, Line * 0.6f, OutlineOf(tint.Darken(0.35f)));
         var knot = new Vector2(cx, g.Y - 0.14f);
         c.FillEllipse(knot, new Vector2(0.13f, 0.09f), tint.Lighten(0.3f).WithAlpha(0.85f));
-        c.StrokeEllipse(knot, new Vector2(0.13f, 0.09f), Line * 0.6f, OutlineOf(tint.Darken(0.35f)));
+        Ring(c, knot, new Vector2(0.13f, 0.09f), Line * 0.6f, OutlineOf(tint.Darken(0.35f)));
         var foot = new Vector2(cx, l.CounterY + 0.07f);
         c.FillEllipse(foot, new Vector2(0.72f, 0.1f), Paint.Linear(foot - new Vector2(0.7f, 0), tint.Lighten(0.6f).WithAlpha(0.85f), foot + new Vector2(0.7f, 0), tint.Darken(0.2f).WithAlpha(0.75f)));
-        c.StrokeEllipse(foot, new Vector2(0.72f, 0.1f), Line * 0.7f, OutlineOf(tint.Darken(0.35f)));
+        Ring(c, foot, new Vector2(0.72f, 0.1f), Line * 0.7f, OutlineOf(tint.Darken(0.35f)));
         c.StrokeLine(foot + new Vector2(-0.45f, 0.04f), foot + new Vector2(0.1f, 0.06f), 0.03f, Color.White.WithAlpha(0.7f));
     }
 
@@ -164,7 +165,7 @@ internal static class GlassDrawings
         // Thick glass bottom.
         var bottom = new RectF(cx - hw, l.CounterY, hw * 2, g.Y - l.CounterY);
         c.FillRoundedRect(bottom, 0.1f, Vertical(bottom, tint.WithAlpha(0.45f), tint.Darken(0.2f).WithAlpha(0.65f)));
-        c.StrokeRoundedRect(bottom, 0.1f, Line, OutlineOf(tint.Darken(0.35f)));
+        RoundedOutline(c, bottom, 0.1f, Line, OutlineOf(tint.Darken(0.35f)));
         c.StrokeLine(new Vector2(bottom.X + 0.15f, bottom.YMax - 0.06f), new Vector2(bottom.XMax - 0.15f, bottom.YMax - 0.06f), 0.04f, Color.White.WithAlpha(0.6f));
         // The handle: a thick frosted loop on the right.
         var x0 = cx + hw - 0.02f;
@@ -207,7 +208,7 @@ internal static class GlassDrawings
         }
         c.StrokePath(cup, Line, OutlineOf(shell));
         c.FillEllipse(new Vector2(cx, top - 0.05f), new Vector2(hw - 0.03f, 0.07f), Color.FromRgb(0xF7EEDC));
-        c.StrokeEllipse(new Vector2(cx, top - 0.05f), new Vector2(hw - 0.03f, 0.07f), Line * 0.6f, OutlineOf(shell));
+        Ring(c, new Vector2(cx, top - 0.05f), new Vector2(hw - 0.03f, 0.07f), Line * 0.6f, OutlineOf(shell));
         Highlight(c, new Vector2(cx - hw * 0.55f, top - 0.25f), new Vector2(0.06f, 0.12f), -0.4f, 0.35f);
         // A carved tiki band on the glass itself.
         var band = g.Y + g.Height * 0.5f;
@@ -246,7 +247,8 @@ internal static class GlassDrawings
         for (var i = 0; i <= steps; i++)
         {
             var x = neck.X + 0.06f + (neck.Width - 0.12f) * i / steps;
-            zig.LineTo(x, neck.Y + (i % 2 == 0 ? 0.12f : 0.3f));
+            if (i == 0) zig.MoveTo(x, neck.Y + 0.12f);
+            else zig.LineTo(x, neck.Y + (i % 2 == 0 ? 0.12f : 0.3f));
         }
         c.StrokePath(zig, 0.04f, Color.FromRgb(0xFFF0D0), closed: false);
         var lip = new RectF(cx - nhw - 0.08f, rimY - 0.05f, (nhw + 0.08f) * 2, 0.14f);
@@ -277,7 +279,7 @@ internal static class GlassDrawings
         var hw = l.GlassHalfWidthAt(0.5f) + Wall;
         var bottom = new RectF(cx - hw + 0.05f, l.CounterY, hw * 2 - 0.1f, g.Y - l.CounterY);
         c.FillRoundedRect(bottom, 0.12f, Vertical(bottom, tint.WithAlpha(0.5f), tint.Darken(0.2f).WithAlpha(0.7f)));
-        c.StrokeRoundedRect(bottom, 0.12f, Line, OutlineOf(tint.Darken(0.35f)));
+        RoundedOutline(c, bottom, 0.12f, Line, OutlineOf(tint.Darken(0.35f)));
         var nhw = HalfWidthAtY(l, rimY) + Wall;
         for (var i = 0; i < 3; i++)
         {
@@ -292,7 +294,7 @@ internal static class GlassDrawings
         c.FillRect(ribbon, red);
         for (var x = ribbon.X + 0.045f; x < ribbon.XMax; x += 0.09f) c.FillRect(new RectF(x, ribbon.Y, 0.045f, ribbon.Height), Color.White.WithAlpha(0.45f));
         c.FillRect(new RectF(ribbon.X, ribbon.Y + 0.06f, ribbon.Width, 0.06f), Color.White.WithAlpha(0.35f));
-        c.StrokeRect(ribbon, Line * 0.6f, OutlineOf(red));
+        BoxOutline(c, ribbon, Line * 0.6f, OutlineOf(red));
         var knot = new Vector2(cx + rhw * 0.45f, ribbonY);
         foreach (var s in new[] { -1f, 1f })
         {
@@ -305,7 +307,7 @@ internal static class GlassDrawings
         c.FillEllipse(knot, new Vector2(0.06f), red.Darken(0.15f));
         // A raised heart embossed low on the glass.
         var hb = new Vector2(cx + 0.32f, g.Y + 0.3f);
-        c.StrokeEllipse(hb, new Vector2(0.09f, 0.07f), 0.025f, Color.White.WithAlpha(0.5f));
+        Ring(c, hb, new Vector2(0.09f, 0.07f), 0.025f, Color.White.WithAlpha(0.5f));
     }
 
     private static void Garnish(ICanvas c, MachineLayout l, float rimY)
@@ -329,7 +331,7 @@ internal static class GlassDrawings
                     var a = i * MathF.PI / 4;
                     c.StrokeLine(lime, lime + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.2f, 0.025f, Color.FromRgb(0xF3FFD2));
                 }
-                c.StrokeEllipse(lime, new Vector2(0.3f), Line * 0.6f, OutlineOf(green.Darken(0.2f)));
+                Ring(c, lime, new Vector2(0.3f), Line * 0.6f, OutlineOf(green.Darken(0.2f)));
                 break;
             }
             case PulpomatType.PulpomatBambooBar:
@@ -422,7 +424,7 @@ internal static class GlassDrawings
             if (hw <= 0.05f) continue;
             var p = new Vector2(g.Center.X - hw + (float)rng.NextDouble() * hw * 2, y);
             var r = 0.025f + (float)rng.NextDouble() * 0.03f;
-            c.StrokeEllipse(p, new Vector2(r), 0.012f, Color.White.WithAlpha(0.8f));
+            Ring(c, p, new Vector2(r), 0.012f, Color.White.WithAlpha(0.8f));
         }
     }
 
@@ -431,7 +433,7 @@ internal static class GlassDrawings
     {
         var center = Vector2.Zero;
         c.FillEllipse(center, new Vector2(1f, 0.11f), Paint.Linear(new Vector2(-1f, 0), Color.White, new Vector2(1f, 0), new Color(0.85f, 0.85f, 0.85f)));
-        c.StrokeEllipse(center, new Vector2(0.97f, 0.095f), 0.025f, Color.White);
+        Ring(c, center, new Vector2(0.97f, 0.095f), 0.025f, Color.White);
         c.FillEllipse(new Vector2(-0.35f, 0.02f), new Vector2(0.28f, 0.035f), Color.White.WithAlpha(0.9f));
     }
 

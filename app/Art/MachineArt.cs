@@ -44,6 +44,12 @@ public sealed class MachineArt
     public const string GlassFront = "glass_front";
     public const string Overflow = "overflow";
 
+    /// <summary>
+    /// The rasteriser's coverage is exact per shape, so large parts look the same drawn straight at their size;
+    /// small, detailed ones still get drawn larger and filtered down.
+    /// </summary>
+    private const int BigPartSupersample = 1;
+
     /// <summary>How far the juice picture reaches below the empty level (its rounded floor), world units.</summary>
     private const float JuiceFloor = 0.08f;
 
@@ -221,22 +227,16 @@ public sealed class MachineArt
         var left = MathF.Min(b.X - 0.25f, f.X - l.FunnelHalfWidth - 0.3f);
         var right = MathF.Max(MathF.Max(b.XMax + 0.25f, f.X + l.FunnelHalfWidth + 0.3f), l.ChamberRect.XMax + 0.6f);
         var top = f.Y + l.FunnelRimHalfHeight + 0.3f;
-        if (type == PulpomatType.PulpomatBambooBar)
-        {
-            left = MathF.Min(left, f.X - 4.2f);
-            right = MathF.Max(right, f.X + 4.0f);
-            top = l.NeckY + 3.8f;
-        }
         left = MathF.Max(left, -5.4f);
         right = MathF.Min(right, 5.4f);
         jobs.Add(WorldJob(PartName(type, Body), new RectF(left, l.CounterY - 0.05f, right - left, top - (l.CounterY - 0.05f)), new Vector2(f.X, l.CounterY), ppu,
-            c => MachineDrawings.Body(c, l), 2));
+            c => MachineDrawings.Body(c, l), BigPartSupersample));
 
         var br = l.BladesRadius + 0.12f;
         jobs.Add(WorldJob(PartName(type, Blades), RectF.FromCenter(l.BladesCenter, new Vector2(br * 2)), l.BladesCenter, ppu,
             c => MachineDrawings.Blades(c, l, l.BladesCenter), 3));
         jobs.Add(WorldJob(PartName(type, Chamber), l.ChamberRect.Inflate(0.12f, 0.12f), l.ChamberCenter, ppu,
-            c => MachineDrawings.ChamberFront(c, l), 2));
+            c => MachineDrawings.ChamberFront(c, l), BigPartSupersample));
         var spoutRect = RectF.FromMinMax(new Vector2(l.ChamberRect.XMax - 0.45f, l.SpoutTip.Y - 0.3f), new Vector2(l.SpoutTip.X + 0.55f, l.ChamberRect.Y + 0.2f));
         jobs.Add(WorldJob(PartName(type, Spout), spoutRect, l.SpoutTip, ppu, c => MachineDrawings.Spout(c, l), 2));
         foreach (var on in new[] { false, true })
@@ -246,16 +246,16 @@ public sealed class MachineArt
         jobs.Add(WorldJob(PartName(type, FunnelFront), funnelRect, f, ppu, c => MachineDrawings.FunnelFront(c, l), 2));
 
         var gb = GlassDrawings.Bounds(l);
-        jobs.Add(WorldJob(PartName(type, GlassBack), gb, l.GlassPosition, ppu, c => GlassDrawings.Back(c, l), 2));
-        jobs.Add(WorldJob(PartName(type, GlassFront), gb, l.GlassPosition, ppu, c => GlassDrawings.Front(c, l), 2));
-        jobs.Add(WorldJob(PartName(type, Overflow), gb, l.GlassPosition, ppu, c => GlassDrawings.Overflow(c, l), 2));
+        jobs.Add(WorldJob(PartName(type, GlassBack), gb, l.GlassPosition, ppu, c => GlassDrawings.Back(c, l), BigPartSupersample));
+        jobs.Add(WorldJob(PartName(type, GlassFront), gb, l.GlassPosition, ppu, c => GlassDrawings.Front(c, l), BigPartSupersample));
+        jobs.Add(WorldJob(PartName(type, Overflow), gb, l.GlassPosition, ppu, c => GlassDrawings.Overflow(c, l), BigPartSupersample));
         var g = l.GlassInterior;
         jobs.Add(WorldJob(PartName(type, Juice), new RectF(g.X - 0.02f, g.Y - JuiceFloor, g.Width + 0.04f, g.Height + JuiceFloor),
-            new Vector2(g.Center.X, g.Y), ppu, c => GlassDrawings.Juice(c, l), 2));
+            new Vector2(g.Center.X, g.Y), ppu, c => GlassDrawings.Juice(c, l), BigPartSupersample));
         jobs.Add(WorldJob(PartName(type, JuiceTop), new RectF(-1.05f, -0.15f, 2.1f, 0.3f), Vector2.Zero, ppu, c => GlassDrawings.JuiceTop(c), 2));
 
         jobs.Add(WorldJob("bg" + (int)type, new RectF(-5.4f, -9.6f, 10.8f, 19.2f), Vector2.Zero, BackgroundPixelsPerUnit,
-            c => BackgroundsDrawings.Draw(c, l), 2));
+            c => BackgroundsDrawings.Draw(c, l), 1));
 
         // The still picture: everything at rest, lamp off, glass empty.
         var sLeft = MathF.Max(-5.4f, MathF.Min(left, gb.X));
@@ -273,7 +273,7 @@ public sealed class MachineArt
             MachineDrawings.FunnelFront(c, l);
             GlassDrawings.Back(c, l);
             GlassDrawings.Front(c, l);
-        }, 2));
+        }, 1));
     }
 
     private static void AddSharedJobs(List<BakeJob> jobs)

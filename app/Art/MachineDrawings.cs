@@ -27,7 +27,7 @@ internal static class MachineDrawings
     public static void Rounded(ICanvas c, RectF r, float radius, in Paint paint, Color outlineOf, float outline = Line)
     {
         c.FillRoundedRect(r, radius, paint);
-        if (outline > 0) c.StrokeRoundedRect(r, radius, outline, OutlineOf(outlineOf));
+        if (outline > 0) RoundedOutline(c, r, radius, outline, OutlineOf(outlineOf));
     }
 
     /// <summary>The funnel's outside silhouette from the rim down to the neck (sides bowed slightly inwards).</summary>
@@ -227,7 +227,7 @@ internal static class MachineDrawings
             _ => t.Trim,
         };
         c.FillEllipse(center, new Vector2(r * 0.26f), Paint.Radial(center + new Vector2(-r * 0.08f, r * 0.08f), r * 0.3f, hubColor.Lighten(0.4f), hubColor.Darken(0.2f)));
-        c.StrokeEllipse(center, new Vector2(r * 0.26f), Line * 0.7f, OutlineOf(hubColor));
+        Ring(c, center, new Vector2(r * 0.26f), Line * 0.7f, OutlineOf(hubColor));
         c.FillEllipse(center, new Vector2(r * 0.08f), hubColor.Darken(0.45f));
     }
 
@@ -296,7 +296,7 @@ internal static class MachineDrawings
             Glow(c, center, r * 1.8f, t.LightOn.Lighten(0.3f), 0.7f);
         }
         c.FillEllipse(center, new Vector2(r), Paint.Radial(center + new Vector2(-r * 0.3f, r * 0.3f), r * 1.2f, on ? Color.White : color.Lighten(0.35f), color.Darken(on ? 0f : 0.3f)));
-        c.StrokeEllipse(center, new Vector2(r), Line * 0.6f, OutlineOf(color));
+        Ring(c, center, new Vector2(r), Line * 0.6f, OutlineOf(color));
         Highlight(c, center + new Vector2(-r * 0.35f, r * 0.38f), new Vector2(r * 0.32f, r * 0.18f), 0.5f, on ? 0.8f : 0.55f);
     }
 
@@ -305,7 +305,7 @@ internal static class MachineDrawings
         var p = l.LightPosition;
         var bezel = l.Type == PulpomatType.PulpomatBambooBar ? t.BodyDark : l.Type == PulpomatType.PulpomatDesert ? t.Trim : Color.FromRgb(0xD6DAE6);
         c.FillEllipse(p, new Vector2(0.3f), Paint.Linear(p + new Vector2(-0.3f, 0.3f), bezel.Lighten(0.45f), p + new Vector2(0.3f, -0.3f), bezel.Darken(0.35f)));
-        c.StrokeEllipse(p, new Vector2(0.3f), Line * 0.7f, OutlineOf(bezel));
+        Ring(c, p, new Vector2(0.3f), Line * 0.7f, OutlineOf(bezel));
         c.FillEllipse(p, new Vector2(0.22f), bezel.Darken(0.5f));
     }
 
@@ -343,23 +343,23 @@ internal static class MachineDrawings
         Chrome(c, Path().AddRoundedRect(band, 0.08f), band.X, band.XMax, band.Y, t.Trim, Line * 0.7f);
         // Neon frame on the front panel: a soft glow under a thin bright tube.
         var panel = new RectF(b.X + 0.28f, b.Y + 0.35f, b.Width - 0.56f, b.Height - 0.95f);
-        c.StrokeRoundedRect(panel, 0.25f, 0.16f, t.Accent.WithAlpha(0.22f));
-        c.StrokeRoundedRect(panel, 0.25f, 0.08f, t.Accent.WithAlpha(0.45f));
-        c.StrokeRoundedRect(panel, 0.25f, 0.035f, t.Accent.Lighten(0.6f));
+        RoundedOutline(c, panel, 0.25f, 0.16f, t.Accent.WithAlpha(0.22f));
+        RoundedOutline(c, panel, 0.25f, 0.08f, t.Accent.WithAlpha(0.45f));
+        RoundedOutline(c, panel, 0.25f, 0.035f, t.Accent.Lighten(0.6f));
         // Speaker grille: rings of the bass cone.
         var sp = new Vector2(panel.Center.X, panel.Y + panel.Height * 0.33f);
         var sr = MathF.Min(panel.Width * 0.36f, panel.Height * 0.24f);
         c.FillEllipse(sp, new Vector2(sr), Paint.Radial(sp + new Vector2(-sr * 0.3f, sr * 0.3f), sr * 1.3f, t.Body.Lighten(0.25f), t.BodyDark.Darken(0.3f)));
-        c.StrokeEllipse(sp, new Vector2(sr), Line, t.Trim.Darken(0.1f));
-        c.StrokeEllipse(sp, new Vector2(sr * 0.7f), 0.035f, t.Accent2.WithAlpha(0.7f));
-        c.StrokeEllipse(sp, new Vector2(sr * 0.42f), 0.03f, t.Trim.WithAlpha(0.5f));
+        Ring(c, sp, new Vector2(sr), Line, t.Trim.Darken(0.1f));
+        Ring(c, sp, new Vector2(sr * 0.7f), 0.035f, t.Accent2.WithAlpha(0.7f));
+        Ring(c, sp, new Vector2(sr * 0.42f), 0.03f, t.Trim.WithAlpha(0.5f));
         c.FillEllipse(sp, new Vector2(sr * 0.2f), Paint.Radial(sp + new Vector2(-sr * 0.06f, sr * 0.06f), sr * 0.22f, t.Trim.Lighten(0.5f), t.Trim.Darken(0.3f)));
         // Two small knobs under the light.
         for (var i = -1; i <= 1; i += 2)
         {
             var k = new Vector2(l.LightPosition.X + i * 0.55f, l.LightPosition.Y - 0.55f);
             c.FillEllipse(k, new Vector2(0.13f), Paint.Linear(k + new Vector2(-0.1f, 0.1f), t.Trim.Lighten(0.5f), k + new Vector2(0.1f, -0.1f), t.Trim.Darken(0.3f)));
-            c.StrokeEllipse(k, new Vector2(0.13f), Line * 0.6f, OutlineOf(t.Trim));
+            Ring(c, k, new Vector2(0.13f), Line * 0.6f, OutlineOf(t.Trim));
             c.StrokeLine(k, k + new Vector2(0.05f * i, 0.09f), 0.03f, t.Accent2);
         }
         Highlight(c, new Vector2(b.X + 0.35f, b.YMax - 0.6f), new Vector2(0.08f, 0.35f), 0f, 0.3f);
@@ -451,15 +451,15 @@ internal static class MachineDrawings
         c.FillPath(rays, Paint.Linear(s + new Vector2(-sr, sr), t.Trim.Lighten(0.45f), s + new Vector2(sr, -sr), t.Trim.Darken(0.25f)));
         c.StrokePath(rays, Line * 0.7f, OutlineOf(t.Trim));
         c.FillEllipse(s, new Vector2(sr), Paint.Radial(s + new Vector2(-sr * 0.3f, sr * 0.3f), sr * 1.2f, t.Trim.Lighten(0.5f), t.Trim.Darken(0.2f)));
-        c.StrokeEllipse(s, new Vector2(sr), Line * 0.8f, OutlineOf(t.Trim));
-        c.StrokeEllipse(s, new Vector2(sr * 0.72f), 0.035f, t.Trim.Darken(0.3f));
+        Ring(c, s, new Vector2(sr), Line * 0.8f, OutlineOf(t.Trim));
+        Ring(c, s, new Vector2(sr * 0.72f), 0.035f, t.Trim.Darken(0.3f));
         Gem(c, s, sr * 0.75f, sr * 0.7f, t.Accent, Line * 0.5f, yUp: true);
         // Turquoise inlays flanking the lamp.
         foreach (var dx in new[] { -0.6f, 0.6f })
         {
             var g = l.LightPosition + new Vector2(dx, 0);
             c.FillEllipse(g, new Vector2(0.1f, 0.14f), Paint.Radial(g + new Vector2(-0.03f, 0.04f), 0.16f, t.Accent.Lighten(0.5f), t.Accent.Darken(0.2f)));
-            c.StrokeEllipse(g, new Vector2(0.1f, 0.14f), 0.03f, t.Trim.Darken(0.2f));
+            Ring(c, g, new Vector2(0.1f, 0.14f), 0.03f, t.Trim.Darken(0.2f));
         }
     }
 
@@ -485,7 +485,7 @@ internal static class MachineDrawings
         {
             var k = new Vector2(panel.X + panel.Width * (0.28f + 0.44f * i), panel.Center.Y);
             c.FillEllipse(k, new Vector2(0.26f), Paint.Linear(k + new Vector2(-0.2f, 0.2f), Color.White, k + new Vector2(0.2f, -0.2f), t.Trim.Darken(0.2f)));
-            c.StrokeEllipse(k, new Vector2(0.26f), Line * 0.7f, OutlineOf(t.Trim));
+            Ring(c, k, new Vector2(0.26f), Line * 0.7f, OutlineOf(t.Trim));
             c.FillEllipse(k, new Vector2(0.17f), Paint.Linear(k + new Vector2(-0.15f, 0.15f), t.Accent.Lighten(0.35f), k + new Vector2(0.15f, -0.15f), t.Accent.Darken(0.2f)));
             var a = i == 0 ? 2.2f : 0.9f;
             c.StrokeLine(k, k + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.15f, 0.04f, Color.White);
@@ -498,17 +498,19 @@ internal static class MachineDrawings
 
     // ---------------------------------------------------------------- dressing
 
+    /// <summary>Palm fronds fanning out behind the bamboo machine's funnel (part of its room, so they stay still when it shakes).</summary>
+    public static void BambooFronds(ICanvas c, MachineLayout l, MachineTheme t)
+    {
+        var root = new Vector2(l.FunnelCenter.X, l.NeckY + 0.2f);
+        PalmFrond(c, root, root + new Vector2(-3.0f, 1.4f), 0.55f, t.Accent.Darken(0.1f));
+        PalmFrond(c, root, root + new Vector2(2.9f, 1.7f), 0.5f, t.Accent);
+        PalmFrond(c, root, root + new Vector2(-2.3f, 2.5f), 0.45f, t.Accent.Lighten(0.12f));
+    }
+
     private static void BehindBody(ICanvas c, MachineLayout l, MachineTheme t)
     {
         switch (l.Type)
         {
-            case PulpomatType.PulpomatBambooBar:
-                // Palm fronds fanning out behind the funnel.
-                var root = new Vector2(l.FunnelCenter.X, l.NeckY + 0.2f);
-                PalmFrond(c, root, root + new Vector2(-3.0f, 1.4f), 0.55f, t.Accent.Darken(0.1f));
-                PalmFrond(c, root, root + new Vector2(2.9f, 1.7f), 0.5f, t.Accent);
-                PalmFrond(c, root, root + new Vector2(-2.3f, 2.5f), 0.45f, t.Accent.Lighten(0.12f));
-                break;
             case PulpomatType.PulpomatBar:
                 // A neon halo behind the chamber.
                 var cc = l.ChamberCenter;
@@ -623,7 +625,7 @@ internal static class MachineDrawings
                 }
                 break;
             case PulpomatType.PulpomatBar:
-                c.StrokeRoundedRect(new RectF(r.X + 0.06f, r.Y + 0.06f, r.Width - 0.12f, r.Height - 0.12f), 0.26f, 0.03f, t.Accent.WithAlpha(0.45f));
+                RoundedOutline(c, new RectF(r.X + 0.06f, r.Y + 0.06f, r.Width - 0.12f, r.Height - 0.12f), 0.26f, 0.03f, t.Accent.WithAlpha(0.45f));
                 break;
         }
     }
@@ -633,7 +635,7 @@ internal static class MachineDrawings
     public static void Rivet(ICanvas c, Vector2 p, float r, Color metal)
     {
         c.FillEllipse(p, new Vector2(r), Paint.Radial(p + new Vector2(-r * 0.35f, r * 0.35f), r * 1.3f, metal.Lighten(0.6f), metal.Darken(0.35f)));
-        c.StrokeEllipse(p, new Vector2(r), r * 0.3f, OutlineOf(metal));
+        Ring(c, p, new Vector2(r), r * 0.3f, OutlineOf(metal));
     }
 
     public static void NeonLine(ICanvas c, Vector2 a, Vector2 b, Color color, float width)
@@ -773,7 +775,7 @@ internal static class MachineDrawings
         {
             var a = i * MathF.PI * 2 / 5 + 0.3f;
             var p = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.55f;
-            c.StrokeEllipse(p, new Vector2(r * 0.5f), Line * 0.4f, OutlineOf(color).WithAlpha(0.5f));
+            Ring(c, p, new Vector2(r * 0.5f), Line * 0.4f, OutlineOf(color).WithAlpha(0.5f));
         }
         c.FillEllipse(center, new Vector2(r * 0.22f), color.Darken(0.45f));
         c.StrokeLine(center, center + new Vector2(r * 0.5f, r * 0.6f), r * 0.08f, Gold);

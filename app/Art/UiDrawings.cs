@@ -15,10 +15,10 @@ internal static class UiDrawings
         // The coin's thickness shows as a darker rim below the face.
         c.FillEllipse(edge, new Vector2(radius), gold.Darken(0.35f));
         c.FillEllipse(Vector2.Zero, new Vector2(radius * 0.96f), Paint.Linear(new Vector2(-radius, radius), gold.Lighten(0.45f), new Vector2(radius, -radius), gold.Darken(0.2f)));
-        c.StrokeEllipse(Vector2.Zero, new Vector2(radius * 0.96f), radius * 0.06f, OutlineOf(gold));
+        Ring(c, Vector2.Zero, new Vector2(radius * 0.96f), radius * 0.06f, OutlineOf(gold));
         // Inner rim.
-        c.StrokeEllipse(Vector2.Zero, new Vector2(radius * 0.74f), radius * 0.07f, gold.Darken(0.15f));
-        c.StrokeEllipse(new Vector2(-radius * 0.02f, radius * 0.02f), new Vector2(radius * 0.74f), radius * 0.03f, gold.Lighten(0.5f));
+        Ring(c, Vector2.Zero, new Vector2(radius * 0.74f), radius * 0.07f, gold.Darken(0.15f));
+        Ring(c, new Vector2(-radius * 0.02f, radius * 0.02f), new Vector2(radius * 0.74f), radius * 0.03f, gold.Lighten(0.5f));
         // Embossed drop.
         var s = radius * 0.42f;
         var drop = Path().MoveTo(0, s * 1.1f).CubicTo(s * 0.35f, s * 0.5f, s * 0.8f, 0, s * 0.75f, -s * 0.35f)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers;
 using System.Numerics;
 
@@ -31,6 +32,7 @@ internal sealed class CoverageRasterizer : IDisposable
     private int _contourCount;
     private float[] _acc = Array.Empty<float>();
     private float[] _row = Array.Empty<float>();
+    private float[] _rowScaled = Array.Empty<float>();
     private Vector2[] _scratch = new Vector2[64];
 
     public bool IsEmpty => _contourCount == 0;
@@ -99,11 +101,18 @@ internal sealed class CoverageRasterizer : IDisposable
     }
 
     /// <summary>Rasterises everything added inside <paramref name="clip"/> and hands each row's coverage to the shader, then clears.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render<T>(PixelBox clip, ref T shader) where T : struct, IRowShader
     {
         var box = Bounds().Intersect(clip);
         if (box.IsEmpty || _contourCount == 0)
         {
+            Clear();
+            return;
+        }
+        if (_contourCount == 1 && _pointCount == 4 && IsAxisAlignedRect())
+        {
+            RenderRect(box, ref shader);
             Clear();
             return;
         }
@@ -164,8 +173,61 @@ internal sealed class CoverageRasterizer : IDisposable
         Clear();
     }
 
+    private bool IsAxisAlignedRect()
+    {
+        var p = _points;
+        return (p[0].Y == p[1].Y && p[1].X == p[2].X && p[2].Y == p[3].Y && p[3].X == p[0].X)
+               || (p[0].X == p[1].X && p[1].Y == p[2].Y && p[2].X == p[3].X && p[3].Y == p[0].Y);
+    }
+
+    // Screen-aligned rectangles (backgrounds, panels) need no edge walking: coverage is the pixel's overlap in x
+    // times its overlap in y.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderRect<T>(PixelBox box, ref T shader) where T : struct, IRowShader
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            x0 = MathF.Min(x0, _points[i].X);
+            x1 = MathF.Max(x1, _points[i].X);
+            y0 = MathF.Min(y0, _points[i].Y);
+            y1 = MathF.Max(y1, _points[i].Y);
+        }
+        var w = box.X1 - box.X0;
+        if (_row.Length < w) _row = new float[w];
+        if (_rowScaled.Length < w) _rowScaled = new float[w];
+        int first = -1, last = -1;
+        for (var i = 0; i < w; i++)
+        {
+            var px = box.X0 + i;
+            var cov = MathF.Max(0f, MathF.Min(x1, px + 1) - MathF.Max(x0, px));
+            _row[i] = cov;
+            if (cov > 0.0005f)
+            {
+                if (first < 0) first = i;
+                last = i;
+            }
+        }
+        if (first < 0) return;
+        var span = _row.AsSpan(first, last - first + 1);
+        for (var y = box.Y0; y < box.Y1; y++)
+        {
+            var cy = MathF.Max(0f, MathF.Min(y1, y + 1) - MathF.Max(y0, y));
+            if (cy <= 0.0005f) continue;
+            if (cy >= 1f)
+            {
+                shader.Shade(y, box.X0 + first, span);
+                continue;
+            }
+            var scaled = _rowScaled.AsSpan(0, span.Length);
+            for (var i = 0; i < span.Length; i++) scaled[i] = span[i] * cy;
+            shader.Shade(y, box.X0 + first, scaled);
+        }
+    }
+
     // Lines are cut where they leave the box sideways and the outside parts pinned to its edge: whatever lies to
     // the left still adds its full winding to the first column, whatever lies to the right adds nothing visible.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddClippedLine(Vector2 a, Vector2 b, int w, int h, int stride)
     {
         if (a.Y == b.Y) return;
@@ -199,6 +261,7 @@ internal sealed class CoverageRasterizer : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddLine(float x0, float y0, float x1, float y1, int w, int h, int stride)
     {
         if (y0 == y1) return;

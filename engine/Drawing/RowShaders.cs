@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -11,6 +12,7 @@ internal struct SolidShader : IRowShader
     public int Width;
     public Vector4 Color; // premultiplied, opacity applied
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shade(int y, int x0, ReadOnlySpan<float> coverage)
     {
         var dst = MemoryMarshal.Cast<float, Vector4>(Pixels.AsSpan((y * Width + x0) * 4, coverage.Length * 4));
@@ -36,6 +38,7 @@ internal struct LinearShader : IRowShader
     public float Opacity;
     public float T0, Tx, Ty; // t at pixel centre (x + 0.5, y + 0.5) = T0 + Tx * x + Ty * y
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shade(int y, int x0, ReadOnlySpan<float> coverage)
     {
         var dst = MemoryMarshal.Cast<float, Vector4>(Pixels.AsSpan((y * Width + x0) * 4, coverage.Length * 4));
@@ -60,6 +63,7 @@ internal struct RadialShader : IRowShader
     public float Opacity;
     public Vector2 Q0, Qx, Qy; // (point - centre) / radius at pixel centre (x + 0.5, y + 0.5) = Q0 + Qx * x + Qy * y
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shade(int y, int x0, ReadOnlySpan<float> coverage)
     {
         var dst = MemoryMarshal.Cast<float, Vector4>(Pixels.AsSpan((y * Width + x0) * 4, coverage.Length * 4));
@@ -85,6 +89,7 @@ internal struct ImageShader : IRowShader
     public Vector2 U0, Ux, Uy; // texel-space position minus half a texel at pixel centre = U0 + Ux * x + Uy * y
     public Vector4 Tint; // premultiplied, opacity applied, scaled by 1/255
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shade(int y, int x0, ReadOnlySpan<float> coverage)
     {
         var dst = MemoryMarshal.Cast<float, Vector4>(Pixels.AsSpan((y * Width + x0) * 4, coverage.Length * 4));

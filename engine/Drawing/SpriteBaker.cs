@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Pulpomat.Engine;
@@ -44,6 +45,7 @@ public static class SpriteBaker
 
     // A box filter: each output pixel is the mean of its supersample x supersample block (premultiplied, so
     // transparent pixels do not darken the edges).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] Downsample(float[] src, int width, int height, int ss)
     {
         var dst = new byte[width * height * 4];

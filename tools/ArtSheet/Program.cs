@@ -27,7 +27,7 @@ SpriteBaker.BakeAll(all);
 together.Stop();
 Console.WriteLine($"machines + fruits in one batch: {all.Length} sprites, {together.ElapsedMilliseconds} ms");
 var heavy = jobs.Select(j => (j.Name, Ms: Time(j))).OrderByDescending(t => t.Ms).Take(8);
-Console.WriteLine("slowest single jobs: " + string.Join(", ", heavy.Select(h => $"{h.Name} {h.Ms:0} ms")));
+var serial = jobs.Sum(j => Time(j)); Console.WriteLine($"serial sum {serial:0} ms"); Console.WriteLine("slowest single jobs: " + string.Join(", ", heavy.Select(h => $"{h.Name} {h.Ms:0} ms")));
 
 var art = MachineArt.FromBaked(jobs, sprites);
 var types = new[] { PulpomatType.PulpomatBar, PulpomatType.PulpomatWinter, PulpomatType.PulpomatBambooBar, PulpomatType.PulpomatDesert, PulpomatType.PulpomatHome };
@@ -47,8 +47,16 @@ for (var i = 0; i < types.Length; i++)
 PngWriter.Write(Path.Combine(outDir, "scenes.png"), sheet.ToTexture("scenes"));
 
 // One full-size scene, to judge the pictures at the game's own resolution.
-using (var big = Scene(art, PulpomatType.PulpomatBar, 0.75f, juice[0], true, 100f))
-    PngWriter.Write(Path.Combine(outDir, "scene_full_1.png"), big.ToTexture("full"));
+foreach (var (type, i) in types.Select((t, i) => (t, i)))
+{
+    using var big = Scene(art, type, fills[i], juice[i], i % 2 == 0, 100f);
+    var full = big.ToTexture("full");
+    PngWriter.Write(Path.Combine(outDir, $"scene_full_{(int)type}.png"), full);
+    // A one-to-one crop around the base and the glass, where most detail is.
+    using var crop = new SoftwareCanvas(600, 700);
+    crop.DrawImage(full, new RectF(300, 1050, 600, 700), Vector2.Zero, new Vector2(600, 0), new Vector2(0, 700), Color.White);
+    PngWriter.Write(Path.Combine(outDir, $"crop_{(int)type}.png"), crop.ToTexture("crop"));
+}
 
 // Every sprite on a grid, on a checkerboard so transparency shows.
 WriteGrid(Path.Combine(outDir, "parts.png"), sprites.Where(s => !s.Name.StartsWith("bg")).ToArray(), 10, 200);
