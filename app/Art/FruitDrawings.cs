@@ -407,10 +407,10 @@ internal static class FruitDrawings
 
     public static void Pumpkin(ICanvas c)
     {
-        var orange = Rgb(0xF88A1E);
+        var orange = Rgb(0xFF9424);
         Stem(c, V(0, -18), V(1, -30), V(8, -38), 10f, Rgb(0x6A8A2E));
         // Ribs: outer lobes first, the front lobe last.
-        var lobes = new (float X, float Rx, float Shade)[] { (-30, 19, 0.14f), (30, 19, 0.14f), (-15, 19, 0.05f), (15, 19, 0.05f), (0, 18, 0f) };
+        var lobes = new (float X, float Rx, float Shade)[] { (-30, 19, 0.1f), (30, 19, 0.1f), (-15, 19, 0.04f), (15, 19, 0.04f), (0, 18, 0f) };
         foreach (var lobe in lobes)
         {
             var center = V(lobe.X, 10);

@@ -129,18 +129,6 @@ public static class HandArt
 
     public static IReadOnlyDictionary<HandType, HandSprites> BakeAll() => FromSprites(SpriteBaker.BakeAll(CreateJobs()));
 
-    /// <summary>Draws the hand's layers (no fruit) with the wrist at <paramref name="wrist"/>, <paramref name="pixelsPerUnit"/> canvas pixels per drawing unit.</summary>
-    public static void DrawHand(ICanvas canvas, HandType type, Vector2 wrist, float pixelsPerUnit, float sleeveTop = -60f)
-    {
-        var look = HandLooks.Get(type);
-        InFrame(canvas, wrist, pixelsPerUnit, () =>
-        {
-            HandDrawings.Sleeve(canvas, look, sleeveTop);
-            HandDrawings.Back(canvas, look);
-            HandDrawings.Front(canvas, look);
-        });
-    }
-
     private static void DrawIcon(ICanvas c, HandLook look)
     {
         // The hand in the middle of the square, its sleeve running off the top edge.
