@@ -215,7 +215,11 @@ public sealed class GameWindow
             workStats.Add((presented - frameStart) * 1000);
             frames++;
             if (frames == 1)
-                Debug.Log(string.Create(CultureInfo.InvariantCulture, $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after start"));
+            {
+                var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after Main, {sinceProcess:0} ms after the process started"));
+            }
             if (last) { reason = $"{frames} frames done"; break; }
 
             // When the display's refresh already paced this frame (the present blocked), waiting again would

@@ -4,8 +4,9 @@ using Pulpomat.Engine;
 namespace Pulpomat.App.Scenes;
 
 /// <summary>
-/// A first scene that shows the window working: a camera, a backdrop, bobbing fruit, a glass that fills
-/// and drains behind a clip, a spinning cut-out shape, and a label over it all. Every press spawns a fruit
+/// A first scene that shows the window working: a camera, a backdrop, bobbing fruit baked once into
+/// sprites, a machine and a glass drawn live (the glass fills and drains behind a clip), a spinning cut-out
+/// shape, and a label over it all. Every press spawns a fruit
 /// where the pointer is; releasing Escape quits.
 /// </summary>
 public static class DemoScene
@@ -31,14 +32,15 @@ public static class DemoScene
         glass.Transform.Position = new Vector3(3.3f, -6.2f, 0);
         glass.AddComponent<GlassShape>().SortingOrder = 2;
 
-        for (var i = 0; i < _fruitColors.Length; i++)
+        var sprites = BakeFruit();
+        for (var i = 0; i < sprites.Length; i++)
         {
             var fruit = new GameObject($"Fruit {i}");
             fruit.Transform.Position = new Vector3(-3.6f + i * 1.8f, 2.4f + (i % 2) * 1.1f, 0);
-            var shape = fruit.AddComponent<FruitShape>();
-            shape.Color = _fruitColors[i];
-            shape.Phase = i * 1.3f;
-            shape.SortingOrder = 5;
+            var renderer = fruit.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprites[i];
+            renderer.SortingOrder = 5;
+            fruit.AddComponent<Bob>().Phase = i * 1.3f;
         }
 
         var spinner = new GameObject("Spinner");
@@ -47,12 +49,37 @@ public static class DemoScene
 
         var area = new GameObject("Play Area");
         area.AddComponent<HitArea>().Size = new Vector2(40, 40);
-        area.AddComponent<PressSpawner>().Colors = _fruitColors;
+        area.AddComponent<PressSpawner>().Sprites = sprites;
 
         new GameObject("Label").AddComponent<Label>();
     }
 
     private static Color Outline(Color fill) => fill.Darken(0.33f);
+
+    // The fruit picture spans these world units around its centre (shadow below, leaf above).
+    private static readonly RectF _fruitBox = new(-0.85f, -1.0f, 1.7f, 2.2f);
+    private const float FruitPixelsPerUnit = 150f;
+
+    /// <summary>Rasterises each fruit once, smoothly, at 1.5x the virtual screen's scale; the window then only draws pictures.</summary>
+    private static Sprite[] BakeFruit()
+    {
+        var jobs = new List<BakeJob>();
+        var width = (int)MathF.Ceiling(_fruitBox.Width * FruitPixelsPerUnit);
+        var height = (int)MathF.Ceiling(_fruitBox.Height * FruitPixelsPerUnit);
+        var pivot = new Vector2(-_fruitBox.X / _fruitBox.Width, -_fruitBox.Y / _fruitBox.Height);
+        foreach (var color in _fruitColors)
+        {
+            jobs.Add(new BakeJob($"demo-fruit-{color.ToRgba32():x8}", width, height, FruitPixelsPerUnit, pivot, canvas =>
+            {
+                // Bake space is pixels, y down; the fruit is drawn in world units, y up, around its centre.
+                canvas.Transform = Matrix3x2.CreateScale(FruitPixelsPerUnit, -FruitPixelsPerUnit)
+                                   * Matrix3x2.CreateTranslation(-_fruitBox.X * FruitPixelsPerUnit, _fruitBox.YMax * FruitPixelsPerUnit)
+                                   * canvas.Transform;
+                DrawFruit(canvas, color, 0.75f, 1f);
+            }));
+        }
+        return SpriteBaker.BakeAll(jobs);
+    }
 
     /// <summary>A soft fruit: contact shadow, one gradient lit from the top left, outline, highlight and a leaf.</summary>
     private static void DrawFruit(ICanvas canvas, Color color, float radius, float opacity)
@@ -148,13 +175,12 @@ public static class DemoScene
         }
     }
 
-    private sealed class FruitShape : Renderer
+    /// <summary>Bobs its object up and down with a little squash, as if breathing.</summary>
+    private sealed class Bob : Behaviour
     {
-        public Color Color { get; set; } = Color.White;
+        private Vector3 _home;
 
         public float Phase { get; set; }
-
-        private Vector3 _home;
 
         protected override void Start() => _home = Transform.Position;
 
@@ -165,12 +191,6 @@ public static class DemoScene
             var squash = 1f + MathF.Sin(t * 4f) * 0.04f;
             Transform.LocalScale = new Vector3(1f / squash, squash, 1);
         }
-
-        public override void Draw(ICanvas canvas, in RenderView view)
-        {
-            canvas.Transform = Transform.WorldMatrix * view.WorldToCanvas;
-            DrawFruit(canvas, Color, 0.75f, 1f);
-        }
     }
 
     /// <summary>A fruit dropped where the pointer pressed: falls, spins and fades.</summary>
@@ -179,7 +199,7 @@ public static class DemoScene
         private float _age;
         private Vector2 _velocity = new(0, 2f);
 
-        public Color Color { get; set; } = Color.White;
+        public Sprite? Sprite { get; set; }
 
         protected override void Update()
         {
@@ -192,8 +212,9 @@ public static class DemoScene
 
         public override void Draw(ICanvas canvas, in RenderView view)
         {
+            if (Sprite == null) return;
             canvas.Transform = Transform.WorldMatrix * view.WorldToCanvas;
-            DrawFruit(canvas, Color, 0.55f, Math.Clamp(1.6f - _age, 0f, 1f));
+            canvas.DrawSpriteYUp(Sprite, Vector2.Zero, Color.White.WithAlpha(Math.Clamp(1.6f - _age, 0f, 1f)), Sprite.WorldSize * 0.7f);
         }
     }
 
@@ -203,7 +224,7 @@ public static class DemoScene
 
         private int _earlierRuns;
 
-        public Color[] Colors { get; set; } = [Color.White];
+        public Sprite[] Sprites { get; set; } = [];
 
         public int Presses { get; private set; }
 
@@ -228,7 +249,7 @@ public static class DemoScene
             var fruit = new GameObject("Dropped Fruit");
             fruit.Transform.Position = new Vector3(world, 0);
             var shape = fruit.AddComponent<FallingFruit>();
-            shape.Color = Colors[Presses % Colors.Length];
+            if (Sprites.Length > 0) shape.Sprite = Sprites[Presses % Sprites.Length];
             shape.SortingOrder = 10;
         }
     }
