@@ -1,4 +1,4 @@
-using System.Diagnostics;
+
 using Pulpomat.App.Art;
 using Pulpomat.App.Audio;
 using Pulpomat.App.Game.Fruit;
@@ -46,7 +46,7 @@ public sealed class GameAssets
 
     private static GameAssets Load()
     {
-        var watch = Stopwatch.StartNew();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         IReadOnlyDictionary<string, AudioClip>? clips = null;
         IReadOnlyDictionary<FruitType, Sprite>? fruits = null;
         IReadOnlyDictionary<HandType, HandSprites>? hands = null;
