@@ -1,0 +1,555 @@
+using System.Numerics;
+using Pulpomat.App.Game.Fruit;
+using Pulpomat.App.Game.Hand;
+using Pulpomat.App.Game.Pulpomat;
+using Pulpomat.App.Ui.Layers;
+using Pulpomat.Engine;
+using Pulpomat.Library.Collections;
+using Pulpomat.Library.Common;
+using Pulpomat.Library.View;
+
+namespace Pulpomat.App.Game;
+
+/// <summary>
+/// Drives one round: sets the scene up for a level and a machine, feeds fruits into the hand, pushes the hand down
+/// while a finger (or Space / Down) is held on the play area, judges it on release, turns sideways swipes (or Left /
+/// Right) into throws, and keeps the round's coins and counters in the session. The outcomes live in the other half
+/// of the class.
+/// </summary>
+public partial class GameController : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public enum HandState
+    {
+        Null = 0,
+        Fail = 1,
+        Successful = 2,
+        Dead = 3,
+        Empty = 4,
+    }
+
+    /// <summary>Released farther than this sideways (world units), a press is a throw rather than a lift.</summary>
+    public const float ThrowSwipeDistance = 2f;
+
+    /// <summary>Seconds without a push before the machine winds down.</summary>
+    public const float IdleStopSeconds = 10f;
+
+    /// <summary>The scene's line gap is stretched by this at difficulty 0.</summary>
+    public const float LinesDistanceFactor = 1.6f;
+
+    // The keyboard is one more finger; no pointer the platform reports uses this id.
+    internal const int KeyboardPointerId = -1000;
+
+    public readonly string[] ScreamSounds = ["loose_scream_1", "loose_scream_2", "loose_scream_3"];
+    public readonly string[] ThrowSounds = ["fruit_throw_1", "fruit_throw_2", "fruit_throw_3"];
+
+    private float _maxHandTouchSpeed;
+    private float _handTouchAcceleration;
+    private PulpomatView _pulpomatView = null!;
+    private HandView _handView = null!;
+    private FruitViewsContainer _fruitViewsContainer = null!;
+    private SpriteRenderer? _backgroundRenderer;
+    private BackgroundsContainer? _backgroundsContainer;
+    private SpriteRenderer _topLine = null!;
+    private SpriteRenderer _lowerLine = null!;
+    private LayerManager _layerManager = null!;
+    private EffectPlayer _effectPlayer = null!;
+    private GameObject? _tapText;
+    private GameObject? _swipeAnim;
+    private IHelpView? _helpView;
+    private int _interstitialAdCounter = 0;
+    private float _baseLinesDistance;
+    private GameLayer? _gameLayer;
+    private HandData _handData = null!;
+    private FruitData? _currentFruitData;
+    private FruitView? _currentFruitObject;
+    private SessionData _sessionData = null!;
+    private float _currentHandSpeed;
+    private float _actionTimer;
+    private bool _active;
+    private bool _paused;
+    private bool _touched;
+    private int _pointerId;
+    private Vector2 _touchStartPoint;
+    private readonly Dictionary<FruitType, SceneObjectPool> _fruitPools = new();
+
+    // ---- scene wiring (what the scene editor would hold) ----
+
+    internal float MaxHandTouchSpeed { get => _maxHandTouchSpeed; set => _maxHandTouchSpeed = value; }
+    internal float HandTouchAcceleration { get => _handTouchAcceleration; set => _handTouchAcceleration = value; }
+    internal PulpomatView PulpomatView { get => _pulpomatView; set => _pulpomatView = value; }
+    internal HandView HandView { get => _handView; set => _handView = value; }
+    internal FruitViewsContainer FruitViewsContainer { get => _fruitViewsContainer; set => _fruitViewsContainer = value; }
+    internal BackgroundsContainer? BackgroundsContainer { get => _backgroundsContainer; set => _backgroundsContainer = value; }
+    internal SpriteRenderer TopLine { get => _topLine; set => _topLine = value; }
+    internal SpriteRenderer LowerLine { get => _lowerLine; set => _lowerLine = value; }
+    internal LayerManager LayerManager { get => _layerManager; set => _layerManager = value; }
+    internal EffectPlayer EffectPlayer { get => _effectPlayer; set => _effectPlayer = value; }
+    internal GameObject? TapText { get => _tapText; set => _tapText = value; }
+    internal GameObject? SwipeAnim { get => _swipeAnim; set => _swipeAnim = value; }
+
+    /// <summary>The tutorial overlay; the round runs on without one until the overlay is in the scene.</summary>
+    internal IHelpView? HelpView { get => _helpView; set => _helpView = value; }
+
+    /// <summary>The full-screen background; the start screen puts the chosen machine's picture on it.</summary>
+    public SpriteRenderer? BackgroundRenderer
+    {
+        get => _backgroundRenderer;
+        internal set => _backgroundRenderer = value;
+    }
+
+    // ---- read-only views of the round, for the screens and tests ----
+
+    internal SessionData? Session => _sessionData;
+    internal bool IsActive => _active;
+    internal bool IsPaused => _paused;
+    internal bool IsTouched => _touched;
+    internal float CurrentHandSpeed => _currentHandSpeed;
+    internal float ActionTimer => _actionTimer;
+    internal float BaseLinesDistance => _baseLinesDistance;
+    internal FruitData? CurrentFruitData => _currentFruitData;
+    internal FruitView? CurrentFruitObject => _currentFruitObject;
+    internal HandData? CurrentHandData => _handData;
+    internal int InterstitialAdCounter => _interstitialAdCounter;
+
+    protected override void Awake()
+    {
+        _baseLinesDistance = (_topLine.Transform.Position.Y - _lowerLine.Transform.Position.Y) * LinesDistanceFactor;
+    }
+
+    // ---- starting, pausing and stopping ----
+
+    /// <summary>The level after the last completed one, on the current machine.</summary>
+    public void StartGame() => StartGame(CurrentPulpomatData());
+
+    /// <summary>The level after the last completed one, on the given machine (a restart keeps the lost round's machine).</summary>
+    public void StartGame(PulpomatData pulpomatData)
+    {
+        var level = LevelsDataContainer.Get(GameDataHelper.GetCompletedLevel() + 1);
+        StartGame(new SessionData(level, pulpomatData));
+    }
+
+    /// <summary>The given level on the current machine.</summary>
+    public void StartGame(LevelData levelData) => StartGame(new SessionData(levelData, CurrentPulpomatData()));
+
+    /// <summary>Launches the given session as it is.</summary>
+    public void StartGame(SessionData sessionData)
+    {
+        _sessionData = sessionData ?? throw new ArgumentNullException(nameof(sessionData));
+        LaunchGame();
+    }
+
+    public void PauseGame()
+    {
+        if (!_active || _paused) return;
+        _paused = true;
+        _pulpomatView.Pause();
+        _touched = false;
+        _layerManager.ShowPauseLayer();
+        _effectPlayer.GameObject.SetActive(false);
+    }
+
+    public void ResumeGame()
+    {
+        if (!_active || !_paused) return;
+        _paused = false;
+        _pulpomatView.Resume();
+        _gameLayer = _layerManager.ShowGameLayer();
+        _effectPlayer.GameObject.SetActive(true);
+    }
+
+    /// <summary>Ends any round at once. The machine, hand and fruits are children of this object, so they all stop with it.</summary>
+    public void StopGame()
+    {
+        _active = false;
+        _paused = false;
+        _effectPlayer.StopAll();
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Pauses the round under the tutorial overlay; closing the overlay resumes it.</summary>
+    public void ShowHelp()
+    {
+        if (!_active || _paused) return;
+        if (_helpView == null)
+        {
+            // Pausing with nothing on screen to close would strand the player.
+            Debug.Log("[GameController] ShowHelp : no tutorial overlay in the scene");
+            return;
+        }
+        _paused = true;
+        _pulpomatView.Pause();
+        _touched = false;
+        _effectPlayer.GameObject.SetActive(false);
+        _helpView.Show(_sessionData, _handData, _currentFruitData, _topLine.Transform, _lowerLine.Transform, ResumeGame);
+    }
+
+    /// <summary>Switches the round's own sounds (the effect player saves the switch).</summary>
+    public void SetSoundEnabled(bool enabled) => _effectPlayer.Enabled = enabled;
+
+    internal void LaunchGame()
+    {
+        _effectPlayer.StopAll();
+        _sessionData.SessionState = SessionData.State.Playing;
+
+        if (_currentFruitObject != null && _currentFruitData != null)
+        {
+            _currentFruitObject.GameObject.SetActive(false);
+            PoolOf(_currentFruitData.Type).Free(_currentFruitObject.GameObject);
+            _currentFruitObject = null;
+            _currentFruitData = null;
+        }
+
+        _touched = false;
+        GameObject.SetActive(true);
+
+        _handData = HandsDataContainer.Get(GameDataHelper.GetCurrentHandType())
+            ?? throw new InvalidOperationException("[GameController] LaunchGame : the current hand has no record");
+        var pulpomatData = _sessionData.PulpomatData;
+        var levelData = _sessionData.LevelData;
+
+        _pulpomatView.ResetPulpomat();
+        _pulpomatView.SetPulpomatData(pulpomatData);
+        _pulpomatView.SetHandData(_handData);
+
+        _actionTimer = 0f;
+
+        var lineSize = new Vector2(pulpomatData.LinesRect.Width, pulpomatData.LinesRect.Height);
+        _topLine.GameObject.SetActive(true);
+        _topLine.Size = lineSize;
+        _lowerLine.GameObject.SetActive(true);
+        _lowerLine.Size = lineSize;
+        var lower = _lowerLine.Transform.Position;
+        lower.Y = _topLine.Transform.Position.Y - _baseLinesDistance * (1f - levelData.Difficulty);
+        _lowerLine.Transform.Position = lower;
+
+        _handView.ResetHand();
+        _handView.SetHandData(_handData);
+        _handView.SetPulpomatData(pulpomatData);
+        _handView.GameObject.SetActive(true);
+        _handView.MoveToRespawnPoint(false, _ => SpawnFruit());
+
+        if (_backgroundRenderer != null && _backgroundsContainer != null)
+            _backgroundRenderer.Sprite = _backgroundsContainer.GetSprite(pulpomatData.BackgroundType);
+
+        _active = true;
+        _paused = false;
+
+        _gameLayer = _layerManager.ShowGameLayer();
+        _gameLayer.UpdateView(_sessionData);
+        _gameLayer.SetMoneyCount(_sessionData.EarnedMoney, false);
+
+        if (_sessionData.Progress > 0f)
+        {
+            _pulpomatView.StartWork();
+            _pulpomatView.ApplyProgress(_sessionData.JuiceColor, _sessionData.Progress);
+            SetHint(_tapText, false);
+            SetHint(_swipeAnim, false);
+        }
+        else if (GameDataHelper.IsSwipeHelpShown())
+        {
+            SetHint(_tapText, true);
+            SetHint(_swipeAnim, false);
+        }
+        else if (HasSpecialFruit(levelData))
+        {
+            SetHint(_swipeAnim, true);
+            SetHint(_tapText, false);
+        }
+        else
+        {
+            SetHint(_tapText, true);
+            SetHint(_swipeAnim, false);
+        }
+
+        _effectPlayer.GameObject.SetActive(true);
+        _effectPlayer.PlayEffect(pulpomatData.AmbientSound, (int)GameEffectChanel.AmbientChannel, true, 0.1f);
+
+        if (levelData.Number == 1) ShowHelp();
+    }
+
+    // ---- the frame ----
+
+    protected override void Update()
+    {
+        if (!_active || _paused) return;
+        PollKeyboard();
+        if (!_active || _paused) return;
+        Step(Time.DeltaTime);
+    }
+
+    private void Step(float deltaTime)
+    {
+        if (_touched && _currentFruitObject != null)
+        {
+            _currentHandSpeed = Math.Min(_currentHandSpeed + _handTouchAcceleration * deltaTime, _maxHandTouchSpeed);
+            _handView.StopAllMoves();
+            _handView.Transform.Position -= new Vector3(0, deltaTime * _currentHandSpeed * _handData.SpeedRatio, 0);
+            _actionTimer = 0f;
+            if (!_pulpomatView.IsWorking()) _pulpomatView.StartWork();
+            if (CheckHand() == HandState.Dead)
+            {
+                _handView.GameObject.SetActive(false);
+                _pulpomatView.PlayLooseAnim();
+                _effectPlayer.PlayEffect(ScreamSounds[RandomSource.Range(0, ScreamSounds.Length)], false, 0.5f);
+                LooseGame(4f);
+            }
+            return;
+        }
+
+        if (_currentHandSpeed > 0f)
+        {
+            switch (CheckHand())
+            {
+                case HandState.Successful:
+                    ProcessHeldFruit();
+                    break;
+                case HandState.Fail:
+                    _handView.MoveToWaitPoint(true, null);
+                    break;
+            }
+            _currentHandSpeed = 0f;
+        }
+
+        _actionTimer += deltaTime;
+        if (_actionTimer > IdleStopSeconds && _pulpomatView.IsWorking()) _pulpomatView.StopWork();
+    }
+
+    private void ProcessHeldFruit()
+    {
+        var fruit = _currentFruitData!;
+        var level = _sessionData.LevelData;
+        var newColor = _sessionData.JuiceColor == Color.White
+            ? fruit.Color
+            : Color.Lerp(_sessionData.JuiceColor, fruit.Color, 0.5f);
+
+        if (BreaksRule(level, fruit.Type))
+        {
+            _sessionData.AppendMoney(-fruit.PrizeCoins);
+            _gameLayer?.SetMoneyCount(_sessionData.EarnedMoney, false);
+            _sessionData.WrongFruit = fruit.Type;
+            _effectPlayer.PlayEffect("fruit_fail", false, 0.5f);
+            _pulpomatView.PlayProcessFruit(fruit, newColor, _sessionData.Progress);
+            DropFruit();
+            _handView.MoveToRespawnPoint(true, null);
+            LooseGame(1f);
+            return;
+        }
+
+        _sessionData.JuiceColor = newColor;
+        _sessionData.AppendMoney(fruit.PrizeCoins);
+        _gameLayer?.SetMoneyCount(_sessionData.EarnedMoney, true);
+        _sessionData.AppendProcessedFruitsCount(1);
+        _gameLayer?.UpdateView(_sessionData);
+        _pulpomatView.PlayProcessFruit(fruit, newColor, _sessionData.Progress);
+        DropFruit();
+        if (_sessionData.FruitsProcessedCount < level.FruitsCount)
+        {
+            _handView.MoveToRespawnPoint(true, _ => SpawnFruit());
+        }
+        else
+        {
+            _handView.MoveToRespawnPoint(true, null);
+            WinGame();
+        }
+    }
+
+    /// <summary>Judges the hand where it is now.</summary>
+    internal HandState CheckHand()
+    {
+        if (_handView.Transform.Position.Y < _lowerLine.Transform.Position.Y) return HandState.Dead;
+        var fruitObject = _handView.FruitObject;
+        if (fruitObject == null) return HandState.Empty;
+        var v = fruitObject.Transform.Position.Y - 0.4f * FruitHeight(fruitObject);
+        return v <= _topLine.Transform.Position.Y ? HandState.Successful : HandState.Fail;
+    }
+
+    /// <summary>
+    /// The held fruit's height for judging: its sprite's height times the object's world scale and, once more, its
+    /// local scale. A scaled-up fruit therefore has to sink further before it counts.
+    /// </summary>
+    internal static float FruitHeight(GameObject fruitObject)
+    {
+        var sprite = fruitObject.GetComponentInChildren<SpriteRenderer>(true)?.Sprite;
+        var height = sprite?.Bounds.Size.Y ?? 0f;
+        return height * fruitObject.Transform.LossyScale.Y * fruitObject.Transform.LocalScale.Y;
+    }
+
+    // ---- fruits ----
+
+    internal void SpawnFruit() => SpawnFruit(ChooseFruitType());
+
+    internal void SpawnFruit(FruitType type)
+    {
+        var fruitData = FruitsDataContainer.Get(type)
+            ?? throw new InvalidOperationException($"[GameController] SpawnFruit : {type} has no record");
+        var fruitObject = PoolOf(type).Obtain();
+        fruitObject.SetActive(true);
+        _handView.SetFruitObject(fruitObject);
+        _currentFruitData = fruitData;
+        _currentFruitObject = fruitObject.GetComponent<FruitView>();
+        _handView.MoveToWaitPoint(true, null);
+    }
+
+    /// <summary>
+    /// The first fruit of a fresh special level (before the swipe was ever explained) is the special fruit itself;
+    /// after that the acceptable fruit comes 6 times in 10, the prohibited one 4 in 10, else an ordinary one.
+    /// </summary>
+    internal FruitType ChooseFruitType()
+    {
+        var level = _sessionData.LevelData;
+        if (_sessionData.Progress <= 0f && !GameDataHelper.IsSwipeHelpShown())
+        {
+            if (level.AcceptableFruitType != FruitType.None) return level.AcceptableFruitType;
+            if (level.ProhibitedFruitType != FruitType.None) return level.ProhibitedFruitType;
+        }
+        if (level.AcceptableFruitType != FruitType.None && RandomSource.Range(0, 10) >= 4) return level.AcceptableFruitType;
+        if (level.ProhibitedFruitType != FruitType.None && RandomSource.Range(0, 10) <= 3) return level.ProhibitedFruitType;
+        var collection = _sessionData.FruitsCollection;
+        if (collection.Count == 0)
+        {
+            // A level whose whole run is its special fruit has nothing ordinary to draw; it can only give the special one.
+            return level.AcceptableFruitType != FruitType.None ? level.AcceptableFruitType : level.ProhibitedFruitType;
+        }
+        return collection[RandomSource.Range(0, collection.Count)];
+    }
+
+    internal void DropFruit()
+    {
+        var view = ReleaseHeldFruit();
+        view?.DropDown(OnFruitGone);
+    }
+
+    internal void ThrowFruit(bool left)
+    {
+        var view = ReleaseHeldFruit();
+        if (view == null) return;
+        if (left) view.ThrowLeft(OnFruitGone);
+        else view.ThrowRight(OnFruitGone);
+    }
+
+    private FruitView? ReleaseHeldFruit()
+    {
+        var view = _currentFruitObject;
+        _handView.SetFruitObject(null);
+        view?.Transform.SetParent(Transform, true);
+        _currentFruitData = null;
+        _currentFruitObject = null;
+        return view;
+    }
+
+    private void OnFruitGone(GameObject fruitObject)
+    {
+        fruitObject.SetActive(false);
+        var view = fruitObject.GetComponent<FruitView>();
+        if (view != null) PoolOf(view.Type).Free(fruitObject);
+    }
+
+    private SceneObjectPool PoolOf(FruitType type)
+    {
+        if (!_fruitPools.TryGetValue(type, out var pool))
+        {
+            // Copies are made under the controller, so whatever becomes of them they stop with the round.
+            pool = new SceneObjectPool(_fruitViewsContainer.GetFruitObject(type), 16, int.MaxValue, Transform);
+            _fruitPools[type] = pool;
+        }
+        return pool;
+    }
+
+    // ---- input ----
+
+    public void OnPointerDown(PointerEventData eventData) => Press(eventData.PointerId, eventData.Position);
+
+    public void OnPointerUp(PointerEventData eventData) => Release(eventData.PointerId, eventData.Position);
+
+    internal void Press(int pointerId, Vector2 screenPosition)
+    {
+        if (_touched || !_active || _paused) return;
+        SetHint(_tapText, false);
+        _touchStartPoint = ScreenToWorld(screenPosition);
+        _touched = true;
+        _pointerId = pointerId;
+        _effectPlayer.PlayEffect("ui_click", false, 0.5f);
+    }
+
+    internal void Release(int pointerId, Vector2 screenPosition)
+    {
+        if (!_touched || pointerId != _pointerId || !_active || _paused) return;
+        var dx = _touchStartPoint.X - ScreenToWorld(screenPosition).X;
+        if (dx > ThrowSwipeDistance) OnThrowDetected(true);
+        else if (dx < -ThrowSwipeDistance) OnThrowDetected(false);
+        _touched = false;
+    }
+
+    /// <summary>Space or Down held is a finger held still on the play area; Left and Right are swipes.</summary>
+    private void PollKeyboard()
+    {
+        var held = Input.GetKey(Key.Space) || Input.GetKey(Key.Down);
+        if (held && !_touched && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Down)))
+        {
+            // A press where nothing moves sideways: the release point is the press point.
+            Press(KeyboardPointerId, KeyboardPressPoint);
+        }
+        else if (!held && _touched && _pointerId == KeyboardPointerId)
+        {
+            Release(KeyboardPointerId, KeyboardPressPoint);
+        }
+        if (Input.GetKeyDown(Key.Left)) OnThrowDetected(true);
+        else if (Input.GetKeyDown(Key.Right)) OnThrowDetected(false);
+    }
+
+    private static Vector2 KeyboardPressPoint => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
+
+    internal void OnThrowDetected(bool left)
+    {
+        if (!_active || _paused || _currentFruitObject == null || _currentFruitData == null) return;
+
+        if (_swipeAnim != null && _swipeAnim.ActiveSelf)
+        {
+            _swipeAnim.SetActive(false);
+            GameDataHelper.SetSwipeHelpShown(true);
+        }
+
+        var fruitObject = _currentFruitObject.GameObject;
+        if (fruitObject.Transform.Position.Y - 0.6f * FruitHeight(fruitObject) <= _topLine.Transform.Position.Y) return;
+
+        var fruit = _currentFruitData;
+        if (!IsFreeThrow(_sessionData.LevelData, fruit.Type))
+        {
+            _sessionData.AppendMoney(-fruit.PrizeCoins);
+            _gameLayer?.SetMoneyCount(_sessionData.EarnedMoney, true);
+        }
+
+        ThrowFruit(left);
+        AnimFinishedHandler backForNext = () => _handView.MoveToRespawnPoint(true, _ => SpawnFruit());
+        if (left) _handView.PlayThrowLeft(backForNext);
+        else _handView.PlayThrowRight(backForNext);
+        _effectPlayer.PlayEffect(ThrowSounds[RandomSource.Range(0, ThrowSounds.Length)], false, 0.5f);
+    }
+
+    // ---- rules ----
+
+    /// <summary>Juicing this fruit loses the level: it is the forbidden one, or not the only one allowed.</summary>
+    internal static bool BreaksRule(LevelData level, FruitType type) =>
+        type == level.ProhibitedFruitType
+        || (level.AcceptableFruitType != FruitType.None && type != level.AcceptableFruitType);
+
+    /// <summary>Throwing away a fruit that must not be juiced costs nothing; any other throw costs its prize.</summary>
+    internal static bool IsFreeThrow(LevelData level, FruitType type) =>
+        (level.AcceptableFruitType != FruitType.None && type != level.AcceptableFruitType && level.ProhibitedFruitType == FruitType.None)
+        || (level.ProhibitedFruitType != FruitType.None && type == level.ProhibitedFruitType);
+
+    private static bool HasSpecialFruit(LevelData level) =>
+        level.AcceptableFruitType != FruitType.None || level.ProhibitedFruitType != FruitType.None;
+
+    private static PulpomatData CurrentPulpomatData() =>
+        PulpomatsDataContainer.Get(GameDataHelper.GetCurrentPulpomatType())
+        ?? throw new InvalidOperationException("[GameController] the current machine has no record");
+
+    private static void SetHint(GameObject? hint, bool shown) => hint?.SetActive(shown);
+
+    private static Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("[GameController] no main camera to read the pointer with");
+        return camera.ScreenToWorldPoint(screen);
+    }
+}

@@ -1,0 +1,110 @@
+using Pulpomat.App.Game;
+using Pulpomat.App.Game.Fruit;
+using Pulpomat.App.Game.Pulpomat;
+using Pulpomat.Engine;
+using Pulpomat.Engine.UI;
+using Pulpomat.Library.View;
+
+namespace Pulpomat.App.Ui.Layers;
+
+/// <summary>
+/// The in-round screen: the level, a row with one cell per fruit of the level (filled as fruits are juiced), the
+/// level's special fruit if any, and the coins earned in this round.
+/// </summary>
+public class GameLayer : Layer, ListView.IListAdapter
+{
+    public const string LevelTextKey = "GameLayer_level";
+
+    private CounterText? _moneyCounter;
+    private LocalizedText? _curLevelText;
+    private ListView? _pointsList;
+    private Image? _acceptableFruitImage;
+    private Image? _prohibitedFruitImage;
+    private FruitViewsContainer? _fruitViewsContainer;
+    private Color _levelColor = Color.White;
+    private Color _altLevelColor = Color.White;
+    private LayerManager? _layerManager;
+    private GameController? _gameController;
+    private SessionData? _sessionData;
+
+    internal CounterText? MoneyCounter { get => _moneyCounter; set => _moneyCounter = value; }
+    internal LocalizedText? CurLevelText { get => _curLevelText; set => _curLevelText = value; }
+    internal ListView? PointsList { get => _pointsList; set => _pointsList = value; }
+    internal Image? AcceptableFruitImage { get => _acceptableFruitImage; set => _acceptableFruitImage = value; }
+    internal Image? ProhibitedFruitImage { get => _prohibitedFruitImage; set => _prohibitedFruitImage = value; }
+    internal FruitViewsContainer? FruitViewsContainer { get => _fruitViewsContainer; set => _fruitViewsContainer = value; }
+    internal Color LevelColor { get => _levelColor; set => _levelColor = value; }
+    internal Color AltLevelColor { get => _altLevelColor; set => _altLevelColor = value; }
+
+    internal SessionData? SessionData => _sessionData;
+    internal LayerManager? LayerManager => _layerManager;
+    internal GameController? GameController => _gameController;
+
+    public GameLayer SetLayerManager(LayerManager layerManager)
+    {
+        _layerManager = layerManager;
+        return this;
+    }
+
+    public GameLayer SetGameController(GameController gameController)
+    {
+        _gameController = gameController;
+        return this;
+    }
+
+    protected override void Start() => _pointsList?.SetAdapter(this);
+
+    public override void OnSetCurrent() => _sessionData = null;
+
+    public override void OnUnsetCurrent() => _sessionData = null;
+
+    /// <summary>Refreshes the whole screen for the round: level, cells, special fruits.</summary>
+    public void UpdateView(SessionData data)
+    {
+        _sessionData = data ?? throw new ArgumentNullException(nameof(data));
+        var level = data.LevelData;
+        if (_curLevelText != null)
+        {
+            _curLevelText.SetText(LevelTextKey, [level.Number]);
+            var text = _curLevelText.GetComponent<Text>();
+            if (text != null) text.Color = UseAltColor() ? _altLevelColor : _levelColor;
+        }
+        // The list may not have its adapter yet on the very first showing (it is set when the layer first runs).
+        if (_pointsList != null)
+        {
+            if (_pointsList.Adapter == null) _pointsList.SetAdapter(this);
+            else _pointsList.OnItemsChanged();
+        }
+        ShowFruit(_acceptableFruitImage, level.AcceptableFruitType);
+        ShowFruit(_prohibitedFruitImage, level.ProhibitedFruitType);
+    }
+
+    /// <summary>Shows the coins earned in this round (not the saved balance).</summary>
+    public void SetMoneyCount(long value, bool animated) => _moneyCounter?.SetTargetValue(value, animated);
+
+    public void PauseGame() => _gameController?.PauseGame();
+
+    public int GetItemsCount() => _sessionData == null ? 0 : (int)_sessionData.LevelData.FruitsCount;
+
+    public void SetupView(int i, GameObject itemObject)
+    {
+        var cell = itemObject.GetComponent<GameLayerPointView>();
+        cell?.SetFilled(_sessionData != null && i < _sessionData.FruitsProcessedCount, UseAltColor());
+    }
+
+    /// <summary>The club bar's dark neon room takes the other set of colours.</summary>
+    public bool UseAltColor() => _sessionData?.PulpomatData.Type == PulpomatType.PulpomatBar;
+
+    private void ShowFruit(Image? image, FruitType type)
+    {
+        if (image == null) return;
+        var holder = image.Transform.Parent?.GameObject ?? image.GameObject;
+        if (type == FruitType.None || _fruitViewsContainer == null || !_fruitViewsContainer.HasFruitView(type))
+        {
+            holder.SetActive(false);
+            return;
+        }
+        image.Sprite = _fruitViewsContainer.GetFruitView(type).Sprite;
+        holder.SetActive(true);
+    }
+}

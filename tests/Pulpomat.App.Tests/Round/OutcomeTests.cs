@@ -1,0 +1,89 @@
+using Pulpomat.App.Game;
+using Pulpomat.App.Game.Pulpomat;
+
+namespace Pulpomat.App.Tests.Round;
+
+public sealed class OutcomeTests : IDisposable
+{
+    private readonly RoundRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    /// <summary>Plays the level after <paramref name="completed"/> to its last fruit on the home machine.</summary>
+    private SessionData WinNextLevel(long completed, long highscore = 0, long balance = 0)
+    {
+        GameDataHelper.SetCompletedLevel(completed);
+        GameDataHelper.SetHighscore(highscore);
+        GameDataHelper.AppendMoney(balance);
+        GameDataHelper.SetSwipeHelpShown(true);
+        GameDataHelper.SetCurrentPulpomatType(PulpomatType.PulpomatHome);
+        _rig.Controller.StartGame();
+        var session = _rig.Session;
+        for (var i = 0; i < session.LevelData.FruitsCount; i++) _rig.JuiceOne();
+        Assert.False(_rig.Controller.IsActive);
+        return session;
+    }
+
+    [Fact]
+    public void AWinIsSavedOnlyThreeAndAHalfSecondsAfterTheLastFruit()
+    {
+        var session = WinNextLevel(completed: 3, highscore: 1_000_000, balance: 40);
+
+        Assert.Equal(SessionData.State.Playing, session.SessionState);
+        Assert.False(_rig.Round.TopLine.GameObject.ActiveSelf);
+        _rig.Host.StepSeconds(1.9f);
+        Assert.True(_rig.Round.Machine.IsWorking());
+        _rig.Host.StepSeconds(0.2f);
+        Assert.False(_rig.Round.Machine.IsWorking());
+        _rig.Host.StepSeconds(1.3f);
+        Assert.Equal(SessionData.State.Playing, session.SessionState);
+        Assert.Equal(3, GameDataHelper.GetCompletedLevel());
+
+        _rig.Host.StepSeconds(0.2f);
+
+        Assert.Equal(SessionData.State.Won, session.SessionState);
+        Assert.Equal(4, GameDataHelper.GetCompletedLevel());
+        Assert.Equal(40 + session.EarnedMoney, GameDataHelper.GetMoneyCount());
+        Assert.Equal(1_000_000, GameDataHelper.GetHighscore());
+        // Until the screens after a round exist, the next level starts at once.
+        Assert.Equal(5, _rig.Session.LevelData.Number);
+        Assert.True(_rig.Controller.IsActive);
+    }
+
+    [Theory]
+    [InlineData(0L, true)]
+    [InlineData(10_000L, false)]
+    public void TheHighScoreIsOnlyEverRaisedByARoundsOwnCoins(long before, bool raised)
+    {
+        var session = WinNextLevel(completed: 5, highscore: before);
+        _rig.Host.StepSeconds(3.6f);
+
+        Assert.Equal(raised ? session.EarnedMoney : before, GameDataHelper.GetHighscore());
+    }
+
+    [Fact]
+    public void AWinOnALevelThatUnlocksAMachineMovesToIt()
+    {
+        // Level 3 unlocks the club bar.
+        WinNextLevel(completed: 2);
+        _rig.Host.StepSeconds(3.6f);
+
+        Assert.Equal(PulpomatType.PulpomatBar, GameDataHelper.GetCurrentPulpomatType());
+        Assert.Equal(PulpomatType.PulpomatBar, _rig.Session.PulpomatData.Type);
+    }
+
+    [Fact]
+    public void AWinOnALevelThatUnlocksNoMachineDrawsAmongTheUnlockedOnes()
+    {
+        var seen = new HashSet<PulpomatType>();
+        for (var round = 0; round < 8; round++)
+        {
+            WinNextLevel(completed: 10);
+            _rig.Host.StepSeconds(3.6f);
+            seen.Add(GameDataHelper.GetCurrentPulpomatType());
+        }
+
+        Assert.Subset(new HashSet<PulpomatType>(LevelUtils.GetUnlockedPulpomatTypes()), seen);
+        Assert.True(seen.Count > 1, "every win landed on the same machine");
+    }
+}
