@@ -1,0 +1,7 @@
+namespace Pulpomat.Library.Common.Ads;
+
+public enum AdKind
+{
+    RewardedVideo,
+    Interstitial,
+}
