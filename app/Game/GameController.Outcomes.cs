@@ -1,6 +1,7 @@
 using System.Collections;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.Engine;
+using Pulpomat.Library.Common;
 
 namespace Pulpomat.App.Game;
 
@@ -49,6 +50,8 @@ public partial class GameController
 
         var session = _sessionData;
         var level = session.LevelData;
+        Context.ServicesHelper?.SendScore(AppConstants.LeaderboardId, level.Number);
+        AchievementUtils.OnLevelCompleted(level.Number);
         session.SessionState = SessionData.State.Won;
         GameDataHelper.SetCompletedLevel(level.Number);
         GameDataHelper.AppendMoney(session.EarnedMoney);
