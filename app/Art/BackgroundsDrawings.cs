@@ -264,7 +264,16 @@ internal static class BackgroundsDrawings
             c.FillRoundedRect(new RectF(p.X, p.Y, 0.3f + (float)rng.NextDouble() * 0.4f, 0.035f), 0.02f, Color.White.WithAlpha(0.3f));
         }
         // Sand of the beach, then the hut: bamboo posts at the sides and a thatched fringe above.
-        c.FillRect(new RectF(Left, -5f, 10.8f, 1.1f), V(-3.9f, Rgb(0xF3D49B), -5f, Rgb(0xE0B774)));
+        c.FillRect(new RectF(Left, l.CounterY - 0.5f, 10.8f, -3.9f - (l.CounterY - 0.5f)), V(-3.9f, Rgb(0xF3D49B), l.CounterY, Rgb(0xD9A866)));
+        for (var i = 0; i < 50; i++)
+            c.FillEllipse(new Vector2(Left + (float)rng.NextDouble() * 10.8f, l.CounterY + (float)rng.NextDouble() * (-3.9f - l.CounterY)), new Vector2(0.02f + (float)rng.NextDouble() * 0.02f), Rgb(0xB98A4E).WithAlpha(0.4f));
+        foreach (var (x, y) in new[] { (-4.2f, -6.1f), (4.3f, -5.2f) })
+        {
+            // Shells on the sand.
+            var shell = Star(new Vector2(x, y), 5, 0.16f, 0.1f);
+            c.FillPath(shell, Rgb(0xFFC9B5));
+            c.StrokePath(shell, 0.025f, Rgb(0xD98A7A));
+        }
         c.StrokePath(Path().MoveTo(Left, -3.95f).QuadTo(0, -3.75f, Right, -3.95f), 0.06f, Color.White.WithAlpha(0.7f), closed: false);
         foreach (var x in new[] { Left - 0.05f, Right - 0.75f })
             MachineDrawings.BambooPole(c, new RectF(x, Bottom, 0.8f, Top - Bottom), Rgb(0xD9B55B), Rgb(0x8A5A2B), 1.4f, x);

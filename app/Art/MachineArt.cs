@@ -308,8 +308,9 @@ public sealed class MachineArt
     /// </summary>
     internal static BakeJob WorldJob(string name, RectF world, Vector2 pivot, float ppu, Action<ICanvas> draw, int supersample)
     {
-        var w = Math.Max(1, (int)MathF.Ceiling(world.Width * ppu));
-        var h = Math.Max(1, (int)MathF.Ceiling(world.Height * ppu));
+        // A hair under a whole pixel rounds down: 10.8 units at 50 per unit is 540 pixels, not 541.
+        var w = Math.Max(1, (int)MathF.Ceiling(world.Width * ppu - 1e-3f));
+        var h = Math.Max(1, (int)MathF.Ceiling(world.Height * ppu - 1e-3f));
         var top = world.Y + h / ppu;
         var pivotFraction = new Vector2((pivot.X - world.X) * ppu / w, (pivot.Y - world.Y) * ppu / h);
         return new BakeJob(name, w, h, ppu, pivotFraction, c =>

@@ -502,9 +502,8 @@ internal static class MachineDrawings
     public static void BambooFronds(ICanvas c, MachineLayout l, MachineTheme t)
     {
         var root = new Vector2(l.FunnelCenter.X, l.NeckY + 0.2f);
-        PalmFrond(c, root, root + new Vector2(-3.0f, 1.4f), 0.55f, t.Accent.Darken(0.1f));
-        PalmFrond(c, root, root + new Vector2(2.9f, 1.7f), 0.5f, t.Accent);
-        PalmFrond(c, root, root + new Vector2(-2.3f, 2.5f), 0.45f, t.Accent.Lighten(0.12f));
+        PalmFrond(c, root + new Vector2(-0.6f, 0.3f), root + new Vector2(-3.6f, 0.9f), 0.6f, t.Accent.Darken(0.1f));
+        PalmFrond(c, root + new Vector2(0.6f, 0.3f), root + new Vector2(3.6f, 1.2f), 0.6f, t.Accent);
     }
 
     private static void BehindBody(ICanvas c, MachineLayout l, MachineTheme t)
@@ -749,10 +748,10 @@ internal static class MachineDrawings
             var size = width * MathF.Sin(MathF.PI * (0.15f + 0.85f * t)) * 1.6f;
             foreach (var side in new[] { 1f, -1f })
             {
-                var leafDir = Vector2.Normalize(dir * 0.55f + n * side - new Vector2(0, 0.35f));
+                var leafDir = Vector2.Normalize(dir * 0.7f + n * side * 0.8f - new Vector2(0, 0.55f));
                 var end = p + leafDir * size;
-                var mid = (p + end) * 0.5f;
-                var bulge = new Vector2(-leafDir.Y, leafDir.X) * size * 0.16f;
+                var mid = (p + end) * 0.5f - new Vector2(0, size * 0.08f);
+                var bulge = new Vector2(-leafDir.Y, leafDir.X) * size * 0.22f;
                 var leaf = Path().MoveTo(p).QuadTo(mid + bulge, end).QuadTo(mid - bulge, p).Close();
                 var shade = side > 0 ? color.Lighten(0.12f) : color.Darken(0.12f);
                 c.FillPath(leaf, shade);
