@@ -1,16 +1,22 @@
+using System.Text.Json;
 using Pulpomat.Engine;
-using Pulpomat.Library.L10n;
 
 namespace Pulpomat.Library.Common.Ads;
 
 /// <summary>
-/// How the game uses ads and how the local ad network behaves: shipped as a small property file next to the game
-/// ("Config/ads.properties" under the resource folder), with the environment able to override the two switches
+/// How the game uses ads and how the local ad network behaves: shipped as a small configuration file with the game
+/// ("Config/ads.json" under the resource folder), with the environment able to override the two switches
 /// for a run ("PULPOMAT_ADS=off" turns ads off, "PULPOMAT_ADS=fail" makes every load fail).
 /// </summary>
 public sealed class AdsConfig
 {
-    public const string ResourcePath = "Config/ads.properties";
+    public const string ResourcePath = "Config/ads.json";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
 
     public const string EnvironmentVariable = "PULPOMAT_ADS";
 
@@ -30,32 +36,37 @@ public sealed class AdsConfig
     public float InterstitialCloseDelay { get; init; } = 1f;
 
     /// <summary>The shipped configuration with the environment's switch applied; defaults where either says nothing.</summary>
-    public static AdsConfig Load()
-    {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        try
-        {
-            var bytes = TextResources.LoadBytes(ResourcePath);
-            if (bytes != null)
-            {
-                using var stream = new MemoryStream(bytes);
-                PropertiesUtils.Load(values, stream);
-            }
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException or IOException)
-        {
-            Debug.LogWarning($"[AdsConfig] Load : '{ResourcePath}' unreadable, using defaults; {e.Message}");
-            values.Clear();
-        }
-        return FromValues(values, Environment.GetEnvironmentVariable(EnvironmentVariable));
-    }
+    public static AdsConfig Load() => FromJson(TextResources.Load(ResourcePath), Environment.GetEnvironmentVariable(EnvironmentVariable));
 
-    /// <summary>Reads the property values ("enabled", "fail_loads", "load_seconds", "video_seconds", "interstitial_close_delay") and the switch.</summary>
-    public static AdsConfig FromValues(IReadOnlyDictionary<string, string> values, string? environmentSwitch)
+    /// <summary>
+    /// Reads the configuration text ("enabled", "failLoads", "loadSeconds", "videoSeconds", "interstitialCloseDelay")
+    /// and then the environment's switch. Missing or unreadable values keep their defaults.
+    /// </summary>
+    public static AdsConfig FromJson(string? json, string? environmentSwitch)
     {
         var defaults = new AdsConfig();
-        var enabled = Bool(values, "enabled", defaults.Enabled);
-        var failLoads = Bool(values, "fail_loads", defaults.FailLoads);
+        var enabled = defaults.Enabled;
+        var failLoads = defaults.FailLoads;
+        var loadSeconds = defaults.LoadSeconds;
+        var videoSeconds = defaults.VideoSeconds;
+        var closeDelay = defaults.InterstitialCloseDelay;
+        if (json != null)
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(json, ReadOptions);
+                var root = document.RootElement;
+                enabled = Bool(root, "enabled", enabled);
+                failLoads = Bool(root, "failLoads", failLoads);
+                loadSeconds = Seconds(root, "loadSeconds", loadSeconds);
+                videoSeconds = Seconds(root, "videoSeconds", videoSeconds);
+                closeDelay = Seconds(root, "interstitialCloseDelay", closeDelay);
+            }
+            catch (JsonException e)
+            {
+                Debug.LogWarning($"[AdsConfig] Load : '{ResourcePath}' is not valid, using defaults; {e.Message}");
+            }
+        }
         switch (environmentSwitch?.Trim().ToLowerInvariant())
         {
             case "off":
@@ -73,22 +84,23 @@ public sealed class AdsConfig
         {
             Enabled = enabled,
             FailLoads = failLoads,
-            LoadSeconds = Seconds(values, "load_seconds", defaults.LoadSeconds),
-            VideoSeconds = Seconds(values, "video_seconds", defaults.VideoSeconds),
-            InterstitialCloseDelay = Seconds(values, "interstitial_close_delay", defaults.InterstitialCloseDelay),
+            LoadSeconds = loadSeconds,
+            VideoSeconds = videoSeconds,
+            InterstitialCloseDelay = closeDelay,
         };
     }
 
     public override string ToString() =>
         $"enabled={Enabled}; fail_loads={FailLoads}; load_seconds={LoadSeconds}; video_seconds={VideoSeconds}";
 
-    private static bool Bool(IReadOnlyDictionary<string, string> values, string key, bool fallback) =>
-        values.TryGetValue(key, out var text) && bool.TryParse(text.Trim(), out var value) ? value : fallback;
+    private static bool Bool(JsonElement root, string name, bool fallback) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? value.GetBoolean()
+            : fallback;
 
-    private static float Seconds(IReadOnlyDictionary<string, string> values, string key, float fallback) =>
-        values.TryGetValue(key, out var text)
-        && float.TryParse(text.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)
-        && value >= 0f && value < 600f
-            ? value
+    private static float Seconds(JsonElement root, string name, float fallback) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number
+        && value.TryGetSingle(out var seconds) && seconds >= 0f && seconds < 600f
+            ? seconds
             : fallback;
 }
