@@ -67,11 +67,11 @@ public static class RoundWiring
 
     // Sorting layers of the scene.
     public const int BackgroundLayer = 0;
-    public const int MachineBackLayer = 10;
+    public const int MachineBackLayer = PulpomatWiring.MachineBackLayer;
     public const int FruitLayer = 20;
-    public const int MachineFrontLayer = 30;
-    public const int GlassLayer = 40;
-    public const int EffectsLayer = 50;
+    public const int MachineFrontLayer = PulpomatWiring.MachineFrontLayer;
+    public const int GlassLayer = PulpomatWiring.GlassLayer;
+    public const int EffectsLayer = PulpomatWiring.EffectsLayer;
 
     /// <summary>What this wiring made, for the other wirings and for tests.</summary>
     public sealed record Round(
@@ -88,22 +88,32 @@ public static class RoundWiring
         GameObject SwipeHint,
         HitArea PlayArea);
 
-    /// <summary>Builds the round from the game's baked assets.</summary>
-    public static Round Build(GameAssets assets) => Build(assets.Fruits, assets.Hands, assets.ClipArray);
+    /// <summary>Builds the round from the game's baked assets and the machine pictures.</summary>
+    public static Round Build(GameAssets assets, MachineArt machineArt) => Build(assets.Fruits, assets.Hands, assets.ClipArray, machineArt);
 
-    /// <summary>Builds the round from the given pictures and clips (tests bring small ones).</summary>
+    /// <summary>
+    /// Builds the round from the given pictures and clips. Without machine pictures (tests) the machine and its
+    /// glass run exactly the same but draw nothing, and the lines and background stay blank.
+    /// </summary>
     public static Round Build(
         IReadOnlyDictionary<FruitType, Sprite> fruitSprites,
         IReadOnlyDictionary<HandType, HandSprites> handSprites,
         AudioClip[] clips,
-        Sprite?[]? backgroundSprites = null,
-        Sprite? topLineSprite = null,
-        Sprite? lowerLineSprite = null)
+        MachineArt? machineArt = null)
     {
         var background = new GameObject("Background").AddComponent<SpriteRenderer>();
         background.SortingLayer = BackgroundLayer;
-        var backgrounds = background.GameObject.AddComponent<BackgroundsContainer>();
-        backgrounds.Backgrounds = backgroundSprites ?? new Sprite?[Enum.GetValues<BackgroundType>().Length];
+        BackgroundsContainer backgrounds;
+        if (machineArt != null)
+        {
+            // The holders stay off the round's object: the start screen shows the background while no round runs.
+            backgrounds = PulpomatWiring.BuildPictures(null, machineArt).Backgrounds;
+        }
+        else
+        {
+            backgrounds = background.GameObject.AddComponent<BackgroundsContainer>();
+            backgrounds.Backgrounds = new Sprite?[Enum.GetValues<BackgroundType>().Length];
+        }
 
         var root = new GameObject("GameController");
         var controller = root.AddComponent<GameController>();
@@ -116,9 +126,20 @@ public static class RoundWiring
         var effectPlayer = effectObject.AddComponent<EffectPlayer>();
         effectPlayer.AudioClips = clips;
 
-        var machine = BuildMachine(root.Transform, effectPlayer, out var linesParent);
-        var topLine = BuildLine("TopLine", linesParent, 0f, topLineSprite);
-        var lowerLine = BuildLine("LowerLine", linesParent, -SceneLinesGap, lowerLineSprite);
+        PulpomatView machine;
+        Transform linesParent;
+        if (machineArt != null)
+        {
+            var machineObjects = PulpomatWiring.Build(root.Transform, machineArt, handSprites, effectPlayer);
+            machine = machineObjects.View;
+            linesParent = machineObjects.LinesParent;
+        }
+        else
+        {
+            machine = BuildBlankMachine(root.Transform, effectPlayer, out linesParent);
+        }
+        var topLine = BuildLine("TopLine", linesParent, 0f, machineArt?.LineTop);
+        var lowerLine = BuildLine("LowerLine", linesParent, -SceneLinesGap, machineArt?.LineDeath);
 
         var fruits = new GameObject("FruitTemplates", root.Transform).AddComponent<FruitViewsContainer>();
         foreach (var (type, sprite) in fruitSprites) fruits.AddTemplate(FruitTemplate(type, sprite));
@@ -222,7 +243,8 @@ public static class RoundWiring
         return hand;
     }
 
-    private static PulpomatView BuildMachine(Transform parent, EffectPlayer effectPlayer, out Transform linesParent)
+    /// <summary>The machine and glass with their skeletons but no painters, for a round without machine pictures.</summary>
+    private static PulpomatView BuildBlankMachine(Transform parent, EffectPlayer effectPlayer, out Transform linesParent)
     {
         // The machine view stands at the world origin: its art and the glass markers' world positions assume it.
         var go = new GameObject("Pulpomat", parent);
