@@ -65,10 +65,15 @@ public sealed class GameWindow
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Rasterising the font needs no window, so it runs while the window opens.
+        var preparedFont = Task.Run(PrepareFont);
+        var phase = Stopwatch.GetTimestamp();
         Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
+        var windowMs = Lap(ref phase);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("[Desktop] Start : the window could not be opened (no display?)");
+            preparedFont.Wait();
             Debug.SetLogFile(null);
             return 3;
         }
@@ -80,12 +85,14 @@ public sealed class GameWindow
         else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
         else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
 
-        var font = LoadFont();
+        var font = LoadFont(preparedFont.Result);
+        var fontMs = Lap(ref phase);
         Font.Default.Metrics = font;
         Font.Default.NativeHandle = font;
         var canvas = new RaylibCanvas(font);
         var audio = new AudioOutput();
         audio.Open();
+        var audioMs = Lap(ref phase);
         var platform = new DesktopPlatform(dataDir);
         var host = new GameHost(platform, _options.Seed);
         var input = new InputSampler();
@@ -93,6 +100,8 @@ public sealed class GameWindow
         try
         {
             host.LoadScene(_buildScene);
+            Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
             exitCode = Loop(host, platform, canvas, audio, input);
         }
         catch (Exception e)
@@ -123,6 +132,14 @@ public sealed class GameWindow
         return exitCode;
     }
 
+    private static double Lap(ref long since)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var ms = Stopwatch.GetElapsedTime(since, now).TotalMilliseconds;
+        since = now;
+        return ms;
+    }
+
     private void OnSignal(PosixSignalContext context)
     {
         // Handled in the loop, so the scene shuts down on the main thread like any other way out.
@@ -130,17 +147,23 @@ public sealed class GameWindow
         _signalled = true;
     }
 
-    private static RaylibFont LoadFont()
+    private static RaylibFont.Prepared? PrepareFont()
     {
         foreach (var path in FontFinder.Candidates())
         {
-            var font = RaylibFont.LoadFile(path, out var error);
-            if (font != null)
-            {
-                Debug.Log($"[Desktop] Font : using '{path}' (Latin and Cyrillic, rasterised at {RaylibFont.AtlasPixelHeight} px)");
-                return font;
-            }
+            var prepared = RaylibFont.Prepare(path, out var error);
+            if (prepared != null) return prepared;
             Debug.LogWarning($"[Desktop] Font : skipped '{path}': {error}");
+        }
+        return null;
+    }
+
+    private static RaylibFont LoadFont(RaylibFont.Prepared? prepared)
+    {
+        if (prepared != null)
+        {
+            Debug.Log($"[Desktop] Font : using '{prepared.Path}' (Latin and Cyrillic, rasterised at {RaylibFont.AtlasPixelHeight} px)");
+            return RaylibFont.Upload(prepared);
         }
         Debug.LogWarning("[Desktop] Font : no system font with Cyrillic letters was found; using the built-in font (Latin only)");
         return RaylibFont.LoadBuiltIn();

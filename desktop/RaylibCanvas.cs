@@ -339,42 +339,24 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private GpuTexture? Upload(Texture texture)
     {
         if (texture.NativeHandle is GpuTexture { Failed: true }) return null;
-        if (texture.NativeHandle is GpuTexture gpu && !gpu.Unloaded)
-        {
-            if (gpu.Version == texture.Version) return gpu;
-            if (texture.Pixels.Length == texture.Width * texture.Height * 4)
-            {
-                fixed (byte* px = texture.Pixels) Raylib.UpdateTexture(gpu.Texture, px);
-                var t = gpu.Texture;
-                Raylib.GenTextureMipmaps(ref t);
-                gpu.Texture = t;
-            }
-            gpu.Version = texture.Version;
-            return gpu;
-        }
-        if (texture.Pixels.Length != texture.Width * texture.Height * 4) return null; // pixels were released before upload
-        Texture2D tex;
-        fixed (byte* px = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = px,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+        var current = texture.NativeHandle as GpuTexture;
+        if (current is { Unloaded: false } && current.Version == texture.Version) return current;
+        if (texture.Pixels.Length != texture.Width * texture.Height * 4) return current is { Unloaded: false } ? current : null; // pixels released
+        var tex = TextureUpload.Create(texture.Pixels, texture.Width, texture.Height);
         if (tex.Id == 0)
         {
             Engine.Debug.LogError($"[RaylibCanvas] Upload : texture '{texture.Name}' {texture.Width}x{texture.Height} could not be created");
             texture.NativeHandle = new GpuTexture(tex, texture.Version) { Unloaded = true, Failed = true };
             return null;
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        if (current is { Unloaded: false })
+        {
+            // New pixels: the whole mip chain is rebuilt, so the old texture goes.
+            Raylib.UnloadTexture(current.Texture);
+            current.Texture = tex;
+            current.Version = texture.Version;
+            return current;
+        }
         var created = new GpuTexture(tex, texture.Version);
         texture.NativeHandle = created;
         _uploaded.Add(created);

@@ -64,8 +64,11 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         return list.Distinct().ToArray();
     }
 
-    /// <summary>Loads a TrueType/OpenType file; null (with the reason) when it cannot be used.</summary>
-    public static RaylibFont? LoadFile(string path, out string? error)
+    /// <summary>
+    /// Reads and rasterises a TrueType/OpenType file into a premultiplied atlas image, without touching the GPU
+    /// (so it can run on another thread while the window opens); null with the reason when it cannot be used.
+    /// </summary>
+    public static Prepared? Prepare(string path, out string? error)
     {
         error = null;
         byte[] data;
@@ -108,19 +111,42 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             error = hasCyrillic ? "the glyph atlas could not be built" : "it has no Cyrillic letters";
             return null;
         }
-        var texture = UploadPremultiplied(ref atlas);
+        var pixels = TextureUpload.ToPremultipliedRgba(ref atlas);
+        var size = (atlas.Width, atlas.Height);
         Raylib.UnloadImage(atlas);
+        return new Prepared(path, glyphs, recs, codepoints.Length, pixels, size.Width, size.Height,
+            AtlasPixelHeight * (float)m.UnitsPerEm / m.Extent, (float)(m.Extent + m.LineGap) / m.UnitsPerEm);
+    }
+
+    /// <summary>Puts a prepared atlas on the GPU (main thread, window open) and makes the font.</summary>
+    public static RaylibFont Upload(Prepared prepared)
+    {
+        var texture = TextureUpload.Create(prepared.Pixels, prepared.Width, prepared.Height);
         var font = new RlFont
         {
             BaseSize = AtlasPixelHeight,
-            GlyphCount = codepoints.Length,
+            GlyphCount = prepared.GlyphCount,
             GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = prepared.Recs,
+            Glyphs = prepared.Glyphs,
         };
-        var emPixels = AtlasPixelHeight * (float)m.UnitsPerEm / m.Extent;
-        return new RaylibFont(path, font, texture, ownsFont: true, emPixels, (float)(m.Extent + m.LineGap) / m.UnitsPerEm);
+        return new RaylibFont(prepared.Path, font, texture, ownsFont: true, prepared.EmPixelsInAtlas, prepared.LineHeightPerEm);
+    }
+
+    /// <summary>A rasterised font waiting for its upload: glyphs and their places (owned by the graphics library) and the atlas pixels.</summary>
+    public sealed class Prepared(string path, GlyphInfo* glyphs, Rectangle* recs, int glyphCount, byte[] pixels, int width, int height,
+                                 float emPixelsInAtlas, float lineHeightPerEm)
+    {
+        public string Path { get; } = path;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public int GlyphCount { get; } = glyphCount;
+        public byte[] Pixels { get; } = pixels;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public float EmPixelsInAtlas { get; } = emPixelsInAtlas;
+        public float LineHeightPerEm { get; } = lineHeightPerEm;
     }
 
     /// <summary>The small font built into the graphics library: Latin only, used when no system face was found.</summary>
@@ -128,20 +154,10 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     {
         var font = Raylib.GetFontDefault();
         var image = Raylib.LoadImageFromTexture(font.Texture);
-        var texture = UploadPremultiplied(ref image);
+        var pixels = TextureUpload.ToPremultipliedRgba(ref image);
+        var texture = TextureUpload.Create(pixels, image.Width, image.Height);
         Raylib.UnloadImage(image);
         return new RaylibFont("built-in", font, texture, ownsFont: false, font.BaseSize, 1.2f);
-    }
-
-    private static Texture2D UploadPremultiplied(ref Image image)
-    {
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
     }
 
     /// <summary>Scale from atlas pixels to drawn pixels for an em size.</summary>

@@ -1,0 +1,63 @@
+namespace Pulpomat.Desktop;
+
+/// <summary>
+/// Builds every mipmap level of a premultiplied RGBA8 picture on the CPU with a 2x2 box filter, laid out one
+/// level after another as the texture upload takes them. Averaging premultiplied pixels keeps transparent
+/// edges from darkening, and doing it here spares software GL drivers their slow per-texture generation.
+/// </summary>
+public static class MipChain
+{
+    /// <summary>Levels down to 1x1: 1 + floor(log2(largest side)).</summary>
+    public static int LevelCount(int width, int height)
+    {
+        var levels = 1;
+        for (var size = Math.Max(width, height); size > 1; size >>= 1) levels++;
+        return levels;
+    }
+
+    /// <summary>Bytes of all levels together.</summary>
+    public static int TotalBytes(int width, int height)
+    {
+        var total = 0;
+        for (var i = 0; i < LevelCount(width, height); i++) total += Math.Max(1, width >> i) * Math.Max(1, height >> i) * 4;
+        return total;
+    }
+
+    /// <summary>Level 0 copied from <paramref name="rgba"/>, then each smaller level filtered from the one above.</summary>
+    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"expected {width * height * 4} bytes for {width}x{height}, got {rgba.Length}");
+        levels = LevelCount(width, height);
+        var chain = new byte[TotalBytes(width, height)];
+        rgba.CopyTo(chain);
+        var srcOffset = 0;
+        int w = width, h = height;
+        for (var level = 1; level < levels; level++)
+        {
+            var dstOffset = srcOffset + w * h * 4;
+            int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
+            Downsample(chain.AsSpan(srcOffset, w * h * 4), w, h, chain.AsSpan(dstOffset, nw * nh * 4), nw, nh);
+            srcOffset = dstOffset;
+            w = nw;
+            h = nh;
+        }
+        return chain;
+    }
+
+    private static void Downsample(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh)
+    {
+        for (var y = 0; y < nh; y++)
+        {
+            var y0 = Math.Min(y * 2, h - 1) * w * 4;
+            var y1 = Math.Min(y * 2 + 1, h - 1) * w * 4;
+            for (var x = 0; x < nw; x++)
+            {
+                var x0 = Math.Min(x * 2, w - 1) * 4;
+                var x1 = Math.Min(x * 2 + 1, w - 1) * 4;
+                var d = (y * nw + x) * 4;
+                for (var c = 0; c < 4; c++)
+                    dst[d + c] = (byte)((src[y0 + x0 + c] + src[y0 + x1 + c] + src[y1 + x0 + c] + src[y1 + x1 + c] + 2) >> 2);
+            }
+        }
+    }
+}

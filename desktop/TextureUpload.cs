@@ -1,0 +1,58 @@
+using Raylib_cs;
+
+namespace Pulpomat.Desktop;
+
+/// <summary>Puts premultiplied RGBA8 pictures on the GPU with a full CPU-built mip chain and trilinear filtering.</summary>
+public static unsafe class TextureUpload
+{
+    /// <summary>A texture (id 0 when the driver refused it) that stays crisp when drawn much smaller than its size.</summary>
+    public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height)
+    {
+        var chain = MipChain.Build(premultipliedRgba, width, height, out var levels);
+        Texture2D texture;
+        fixed (byte* p = chain)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return texture;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>
+    /// Copies a picture the graphics library holds into premultiplied RGBA8 bytes. Glyph atlases come as grey plus
+    /// alpha with white glyphs, so their premultiplied form is the coverage in all four channels.
+    /// </summary>
+    public static byte[] ToPremultipliedRgba(ref Image image)
+    {
+        var count = image.Width * image.Height;
+        var result = new byte[count * 4];
+        if (image.Format == PixelFormat.UncompressedGrayAlpha && image.Mipmaps <= 1)
+        {
+            var src = new ReadOnlySpan<byte>(image.Data, count * 2);
+            for (var i = 0; i < count; i++)
+            {
+                var a = src[i * 2 + 1];
+                var g = (byte)((src[i * 2] * a + 127) / 255);
+                result[i * 4] = g;
+                result[i * 4 + 1] = g;
+                result[i * 4 + 2] = g;
+                result[i * 4 + 3] = a;
+            }
+            return result;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var rgba = new ReadOnlySpan<byte>(image.Data, count * 4);
+        for (var i = 0; i < count; i++)
+        {
+            var a = rgba[i * 4 + 3];
+            result[i * 4] = (byte)((rgba[i * 4] * a + 127) / 255);
+            result[i * 4 + 1] = (byte)((rgba[i * 4 + 1] * a + 127) / 255);
+            result[i * 4 + 2] = (byte)((rgba[i * 4 + 2] * a + 127) / 255);
+            result[i * 4 + 3] = a;
+        }
+        return result;
+    }
+}
