@@ -33,6 +33,8 @@ internal sealed class CoverageRasterizer : IDisposable
     private float[] _acc = Array.Empty<float>();
     private float[] _row = Array.Empty<float>();
     private float[] _rowScaled = Array.Empty<float>();
+    private int[] _rowLo = Array.Empty<int>();
+    private int[] _rowHi = Array.Empty<int>();
     private Vector2[] _scratch = new Vector2[64];
 
     public bool IsEmpty => _contourCount == 0;
@@ -128,6 +130,13 @@ internal sealed class CoverageRasterizer : IDisposable
             Array.Clear(_acc);
         }
         if (_row.Length < w) _row = new float[w];
+        if (_rowLo.Length < h)
+        {
+            _rowLo = new int[Math.Max(h, _rowLo.Length * 2)];
+            _rowHi = new int[_rowLo.Length];
+        }
+        Array.Fill(_rowLo, int.MaxValue, 0, h);
+        Array.Fill(_rowHi, -1, 0, h);
         var origin = new Vector2(box.X0, box.Y0);
         var start = 0;
         for (var c = 0; c < _contourCount; c++)
@@ -146,10 +155,15 @@ internal sealed class CoverageRasterizer : IDisposable
         var row = _row;
         for (var y = 0; y < h; y++)
         {
+            // Only the cells edges touched can change the running sum; outside them a closed outline's winding is zero.
+            var lo = _rowLo[y];
+            if (lo == int.MaxValue) continue;
+            var hi = _rowHi[y];
             var offset = y * stride;
             var sum = 0f;
             var runStart = -1;
-            for (var x = 0; x < w; x++)
+            var xEnd = Math.Min(w, hi + 1);
+            for (var x = lo; x < xEnd; x++)
             {
                 sum += acc[offset + x];
                 acc[offset + x] = 0f;
@@ -166,9 +180,8 @@ internal sealed class CoverageRasterizer : IDisposable
                     runStart = -1;
                 }
             }
-            acc[offset + w] = 0f;
-            acc[offset + w + 1] = 0f;
-            if (runStart >= 0) shader.Shade(box.Y0 + y, box.X0 + runStart, row.AsSpan(runStart, w - runStart));
+            for (var x = xEnd; x <= hi; x++) acc[offset + x] = 0f;
+            if (runStart >= 0) shader.Shade(box.Y0 + y, box.X0 + runStart, row.AsSpan(runStart, xEnd - runStart));
         }
         Clear();
     }
@@ -307,6 +320,9 @@ internal sealed class CoverageRasterizer : IDisposable
             var xai = (int)xaFloor;
             var xbCeil = MathF.Ceiling(xb);
             var xbi = (int)xbCeil;
+            if (xai < _rowLo[y]) _rowLo[y] = xai;
+            var touched = Math.Max(xbi, xai + 1);
+            if (touched > _rowHi[y]) _rowHi[y] = touched;
             if (xbi <= xai + 1)
             {
                 // Both ends in one pixel column: the part right of the mean x lies in the next column.
