@@ -29,11 +29,10 @@ public class ShopPagesTests
             [HandType.Hand7] = State.Chosen,
             [HandType.Hand2] = State.Owned,
             [HandType.Hand3] = State.ForSale,
-            [HandType.Hand5] = State.Locked, // level 20 is not above 20: unlocked, not bought
+            [HandType.Hand5] = State.ForSale, // unlocked by exactly the completed level
             [HandType.Hand8] = State.Locked,
             [HandType.Hand1] = State.Locked,
         };
-        expected[HandType.Hand5] = State.ForSale;
         foreach (var (type, state) in expected)
         {
             var page = rig.Page(type);
