@@ -1,10 +1,10 @@
-using Pulpomat.App.Scenes;
+using Pulpomat.App.Scene;
 
 namespace Pulpomat.App;
 
 /// <summary>The one place a host asks which scene the game starts in.</summary>
 public static class GameEntry
 {
-    /// <summary>Builds the starting scene. The demo stands in until the game's own scene exists.</summary>
-    public static Action BuildScene => DemoScene.Build;
+    /// <summary>Builds the game's scene.</summary>
+    public static Action BuildScene => GameScene.Build;
 }

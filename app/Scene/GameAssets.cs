@@ -1,4 +1,3 @@
-
 using Pulpomat.App.Art;
 using Pulpomat.App.Audio;
 using Pulpomat.App.Game.Fruit;
@@ -9,9 +8,9 @@ using Pulpomat.Engine.Audio;
 namespace Pulpomat.App.Scene;
 
 /// <summary>
-/// Every picture and sound the scene uses, made once per process: the art is baked and the clips are synthesised
-/// side by side at start-up, and a scene reload reuses them. Wiring classes take what they need from here rather
-/// than baking their own copies.
+/// Every picture and sound the scene uses, made once per process: all art is baked in one parallel batch while
+/// the clips are synthesised beside it, and a scene reload reuses them. Wiring classes take what they need from
+/// here rather than baking their own copies.
 /// </summary>
 public sealed class GameAssets
 {
@@ -20,10 +19,12 @@ public sealed class GameAssets
     private GameAssets(
         IReadOnlyDictionary<FruitType, Sprite> fruits,
         IReadOnlyDictionary<HandType, HandSprites> hands,
+        MachineArt machines,
         IReadOnlyDictionary<string, AudioClip> clips)
     {
         Fruits = fruits;
         Hands = hands;
+        Machines = machines;
         Clips = clips;
         ClipArray = clips.Values.ToArray();
     }
@@ -34,6 +35,9 @@ public sealed class GameAssets
     public IReadOnlyDictionary<FruitType, Sprite> Fruits { get; }
 
     public IReadOnlyDictionary<HandType, HandSprites> Hands { get; }
+
+    /// <summary>Machines, rooms, glasses, lines, peel, coins and gems.</summary>
+    public MachineArt Machines { get; }
 
     /// <summary>Every clip by name.</summary>
     public IReadOnlyDictionary<string, AudioClip> Clips { get; }
@@ -47,16 +51,31 @@ public sealed class GameAssets
     private static GameAssets Load()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        var fruitJobs = FruitArt.CreateJobs();
+        var handJobs = HandArt.CreateJobs();
+        var machineJobs = MachineArt.CreateJobs();
+        var jobs = new List<BakeJob>(fruitJobs.Count + handJobs.Count + machineJobs.Count);
+        jobs.AddRange(machineJobs); // the big rooms first, so they do not finish last on one core
+        jobs.AddRange(handJobs);
+        jobs.AddRange(fruitJobs);
+
         IReadOnlyDictionary<string, AudioClip>? clips = null;
-        IReadOnlyDictionary<FruitType, Sprite>? fruits = null;
-        IReadOnlyDictionary<HandType, HandSprites>? hands = null;
-        // Sound synthesis and each art family run side by side; each is parallel inside too.
+        Sprite[]? sprites = null;
         Parallel.Invoke(
             () => clips = SoundBank.CreateAll(),
-            () => fruits = FruitArt.BakeAll(),
-            () => hands = HandArt.BakeAll());
-        var assets = new GameAssets(fruits!, hands!, clips!) { LoadTime = watch.Elapsed };
-        Debug.Log($"[GameAssets] Load : art and sound made in {assets.LoadTime.TotalMilliseconds:0} ms");
+            () => sprites = SpriteBaker.BakeAll(jobs));
+
+        var machines = MachineArt.FromBaked(machineJobs, sprites![..machineJobs.Count]);
+        var hands = HandArt.FromSprites(sprites, machineJobs.Count);
+        var fruits = new Dictionary<FruitType, Sprite>();
+        foreach (var sprite in sprites.AsSpan(machineJobs.Count + handJobs.Count))
+        {
+            foreach (var type in FruitArt.Types)
+                if (FruitArt.SpriteName(type) == sprite.Name) fruits[type] = sprite;
+        }
+
+        var assets = new GameAssets(fruits, hands, machines, clips!) { LoadTime = watch.Elapsed };
+        Debug.Log($"[GameAssets] Load : {sprites.Length} pictures and {assets.ClipArray.Length} clips made in {assets.LoadTime.TotalMilliseconds:0} ms");
         return assets;
     }
 }
