@@ -58,6 +58,8 @@ foreach (var (type, i) in types.Select((t, i) => (t, i)))
     PngWriter.Write(Path.Combine(outDir, $"crop_{(int)type}.png"), crop.ToTexture("crop"));
 }
 
+WriteGrid(Path.Combine(outDir, "statics.png"), types.Select(art.StaticMachine).ToArray(), 5, 400);
+
 // Every sprite on a grid, on a checkerboard so transparency shows.
 WriteGrid(Path.Combine(outDir, "parts.png"), sprites.Where(s => !s.Name.StartsWith("bg")).ToArray(), 10, 200);
 Console.WriteLine($"sheets written to {Path.GetFullPath(outDir)}");

@@ -20,9 +20,34 @@ public class SoftwareCanvasTests
     [InlineData(1.9f, 2.1f, 2, 0.1f)]
     public void Rect_edges_give_exact_area_coverage(float x0, float x1, int column, float expectedAlpha)
     {
-        var canvas = new SoftwareCanvas(8, 4);
-        canvas.FillRect(new RectF(x0, 0, x1 - x0, 4), Red);
-        for (var y = 0; y < 4; y++) Near(expectedAlpha, canvas.GetPremultiplied(column, y).W, 0.005f, $"row {y}");
+        // Screen-aligned rectangles take a short cut; the same rectangle as a general path must agree with it.
+        var rect = new SoftwareCanvas(8, 4);
+        rect.FillRect(new RectF(x0, 0, x1 - x0, 4), Red);
+        var path = new SoftwareCanvas(8, 4);
+        path.FillPath(new PathBuilder().MoveTo(x0, 0).LineTo(x1, 0).LineTo(x1, 2).LineTo(x1, 4).LineTo(x0, 4).Close(), Red);
+        for (var y = 0; y < 4; y++)
+        {
+            Near(expectedAlpha, rect.GetPremultiplied(column, y).W, 0.005f, $"rect row {y}");
+            Near(expectedAlpha, path.GetPremultiplied(column, y).W, 0.005f, $"path row {y}");
+        }
+    }
+
+    [Fact]
+    public void Clipping_a_shape_leaves_the_inside_exactly_as_unclipped()
+    {
+        var full = new SoftwareCanvas(40, 40);
+        var clipped = new SoftwareCanvas(40, 40);
+        var star = new PathBuilder().MoveTo(3, 20).LineTo(37, 4).LineTo(25, 37).LineTo(14, 6).LineTo(31, 30).Close();
+        full.FillPath(star, Red);
+        clipped.ClipRect(new RectF(10, 8, 17, 30));
+        clipped.FillPath(star, Red);
+        for (var y = 0; y < 40; y++)
+        for (var x = 0; x < 40; x++)
+        {
+            var inside = x >= 10 && x < 27 && y >= 8 && y < 38;
+            var expected = inside ? full.GetPremultiplied(x, y).W : 0f;
+            Near(expected, clipped.GetPremultiplied(x, y).W, 0.002f, $"pixel {x},{y}");
+        }
     }
 
     [Fact]
