@@ -174,16 +174,17 @@ public sealed class GameServicesScreen : Behaviour
         if (progress.Unlocked) progressText.SetText(config.UnlockedKey);
         else progressText.SetText(config.ProgressKey, [progress.CurrentSteps, definition.Steps]);
 
-        var bar = AddPanel(row.Transform, "Bar", new Vector2(110 + 40, -58), new Vector2(640, 26), BarBackColor);
+        // The bar runs under the name and description, inside the row's right edge.
+        var bar = AddPanel(row.Transform, "Bar", new Vector2(115, -58), new Vector2(570, 26), BarBackColor);
         bar.GetComponent<Image>()!.RaycastTarget = false;
-        var fill = new GameObject("Fill", bar.Transform, ui: true);
-        fill.RectTransform.Stretch();
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = AccentColor;
-        fillImage.Type = ImageType.Filled;
-        fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillAmount = definition.Steps <= 0 ? 0f : Math.Clamp((float)progress.CurrentSteps / definition.Steps, 0f, 1f);
-        fillImage.RaycastTarget = false;
+        var share = definition.Steps <= 0 ? 0f : Math.Clamp((float)progress.CurrentSteps / definition.Steps, 0f, 1f);
+        if (share > 0f)
+        {
+            var fill = AddPanel(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, AccentColor);
+            fill.RectTransform.Stretch();
+            fill.RectTransform.AnchorMax = new Vector2(share, 1f);
+            fill.GetComponent<Image>()!.RaycastTarget = false;
+        }
     }
 
     private static void AddLeaderboardRow(Transform list, float y, int rank, LeaderboardEntry entry, LeaderboardDefinition board,
