@@ -1,0 +1,52 @@
+using Pulpomat.App.Game;
+using Pulpomat.Library.Common;
+using Pulpomat.Library.Common.Services;
+
+namespace Pulpomat.App.Tests.Frame;
+
+public sealed class ServiceScreenTextsTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void EveryTextTheServiceScreensShowIsTranslated(string locale)
+    {
+        using var rig = new FrameRig();
+        var config = FrameRig.Services.Config;
+        var keys = new List<string>
+        {
+            config.PlayerNameKey, config.AchievementsTitleKey, config.ProgressKey, config.UnlockedKey, config.AllTimeKey,
+            config.EmptyLeaderboardKey, config.RankKey, config.CloseKey,
+        };
+        keys.AddRange(config.Leaderboards.SelectMany(b => new[] { b.TitleKey, b.ScoreKey }));
+        keys.AddRange(config.Achievements.SelectMany(a => new[] { a.NameKey, a.DescriptionKey }));
+
+        Context.LocaleHelper!.ApplyLocale(locale);
+        Assert.Equal(locale, Context.LocaleHelper.GetCurrentLocaleKey());
+        Assert.All(keys, key => Assert.NotEqual(key, Context.LocaleHelper.GetText(key)));
+    }
+
+    [Fact]
+    public void TheLeaderboardShowsThePlayersBestCompletedLevel()
+    {
+        using var rig = new FrameRig();
+        rig.SignIn();
+        foreach (var level in new long[] { 1, 2, 3 })
+        {
+            GameDataHelper.SetCompletedLevel(level);
+            Context.ServicesHelper!.SendScore(AppConstants.LeaderboardId, level);
+        }
+        rig.WaitForServices();
+
+        Context.ServicesHelper!.ShowLeaderboard(AppConstants.LeaderboardId, null);
+        rig.WaitForServices();
+        Assert.Equal(AppConstants.LeaderboardId, GameServicesScreen.Shown?.Content);
+        var texts = rig.Host.Render().Texts.Select(t => t.Text).ToList();
+        Assert.Contains("Leaderboard", texts);
+        Assert.Contains("All time", texts);
+        Assert.Contains("#1", texts);
+        Assert.Contains("You", texts);
+        Assert.Contains("Level 3", texts);
+        Assert.DoesNotContain("#2", texts);
+    }
+}
