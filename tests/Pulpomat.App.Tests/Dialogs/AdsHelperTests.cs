@@ -1,0 +1,251 @@
+using System.Numerics;
+using Pulpomat.Engine;
+using Pulpomat.Engine.UI;
+using Pulpomat.Library.Common;
+using Pulpomat.Library.Common.Ads;
+
+namespace Pulpomat.App.Tests.Dialogs;
+
+public class AdsHelperTests
+{
+    /// <summary>Stands for a dialog that asked for a video.</summary>
+    private sealed class Requester : Behaviour
+    {
+        public int Calls;
+        public int ThreadId;
+        public int Frame;
+
+        public void OnVideoShown()
+        {
+            Calls++;
+            ThreadId = Environment.CurrentManagedThreadId;
+            Frame = Time.FrameCount;
+        }
+    }
+
+    private static Requester NewRequester() => new GameObject("Requester").AddComponent<Requester>();
+
+    [Fact]
+    public void A_watched_video_pays_once_on_the_main_thread_a_frame_after_the_reward_from_the_ads_thread()
+    {
+        using var rig = new AdsRig(AdsRig.Quick());
+        var requester = NewRequester();
+        var rewardThread = -1;
+        var rewardFrame = -1;
+        EventHandler<AdRewardEventArgs> spy = (_, _) =>
+        {
+            rewardThread = Environment.CurrentManagedThreadId;
+            rewardFrame = Time.FrameCount;
+        };
+        RewardedVideo.Shared.Rewarded += spy;
+        try
+        {
+            Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 2f));
+            rig.Helper.PlayVideo(requester.OnVideoShown);
+            Assert.NotNull(AdOverlay.Current);
+            Assert.Equal(AdKind.RewardedVideo, AdOverlay.Current!.Kind);
+
+            Assert.True(rig.RunUntil(() => rewardFrame > 0, 5f));
+            // The reward came from the network's own thread; the requester has not been called yet.
+            Assert.NotEqual(Environment.CurrentManagedThreadId, rewardThread);
+            Assert.Equal(0, requester.Calls);
+            rig.Step();
+            Assert.Equal(1, requester.Calls);
+            Assert.Equal(Environment.CurrentManagedThreadId, requester.ThreadId);
+            Assert.True(requester.Frame > rewardFrame);
+
+            // The next video is on its way as soon as this one paid, and nothing pays twice.
+            Assert.True(RewardedVideo.Shared.IsLoading || RewardedVideo.Shared.IsLoaded());
+            rig.Host.Click(AdOverlay.Current!.CloseButton.GameObject);
+            rig.Run(1f);
+            Assert.Null(AdOverlay.Current);
+            Assert.Equal(1, requester.Calls);
+            Assert.True(RewardedVideo.Shared.IsLoaded());
+        }
+        finally
+        {
+            RewardedVideo.Shared.Rewarded -= spy;
+        }
+    }
+
+    [Fact]
+    public void While_an_ad_shows_game_time_stands_still_its_countdown_runs_unscaled_and_it_takes_every_click()
+    {
+        using var rig = new AdsRig(AdsRig.Quick());
+        var canvas = ScreenCanvas.Create("Game", 0);
+        var behind = new GameObject("Behind", canvas.Transform, ui: true);
+        behind.RectTransform.Stretch();
+        behind.AddComponent<Image>();
+        var clicks = 0;
+        behind.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 2f));
+
+        rig.Helper.PlayVideo(null);
+        var overlay = AdOverlay.Current!;
+        Assert.Equal(0f, Time.TimeScale);
+        var gameTime = Time.GameTime;
+        var left = overlay.SecondsLeft;
+        rig.Run(1f);
+        Assert.Equal(gameTime, Time.GameTime);
+        Assert.InRange(overlay.SecondsLeft, left - 1.05f, left - 0.95f);
+        rig.Host.Click(new Vector2(540, 960));
+        Assert.Equal(0, clicks);
+
+        rig.Host.Click(overlay.CloseButton.GameObject);
+        Assert.Null(AdOverlay.Current);
+        Assert.Equal(1f, Time.TimeScale);
+        rig.Host.Click(new Vector2(540, 960));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_video_early_and_the_game_never_sees_it()
+    {
+        using var rig = new AdsRig(AdsRig.Quick());
+        var requester = NewRequester();
+        Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 2f));
+        rig.Helper.PlayVideo(requester.OnVideoShown);
+        Assert.True(AdNetwork.TakesBackKey);
+
+        rig.Host.KeyDown(Key.Escape);
+        rig.Host.KeyUp(Key.Escape);
+        rig.Step();
+        Assert.Null(AdOverlay.Current);
+        // Still taken in the frame it closed in, so the screens behind do not act on the same key.
+        Assert.True(AdNetwork.TakesBackKey);
+        rig.Step();
+        Assert.False(AdNetwork.TakesBackKey);
+        rig.Run(3f);
+        Assert.Equal(0, requester.Calls);
+    }
+
+    [Fact]
+    public void A_video_closed_before_its_end_pays_nothing_yet_the_next_offer_still_gets_a_video()
+    {
+        using var rig = new AdsRig(AdsRig.Quick());
+        var first = NewRequester();
+        var second = NewRequester();
+        Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 2f));
+
+        rig.Helper.PlayVideo(first.OnVideoShown);
+        rig.Run(0.5f);
+        rig.Host.Click(AdOverlay.Current!.CloseButton.GameObject);
+        Assert.False(RewardedVideo.Shared.IsLoaded());
+        Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 2f));
+
+        rig.Helper.PlayVideo(second.OnVideoShown);
+        Assert.NotNull(AdOverlay.Current);
+        rig.Run(2.5f);
+        Assert.Equal(0, first.Calls);
+        Assert.Equal(1, second.Calls);
+    }
+
+    [Fact]
+    public void A_reward_whose_requester_is_gone_does_nothing()
+    {
+        using var rig = new AdsRig(AdsRig.Quick());
+        var requester = NewRequester();
+        Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 2f));
+        rig.Helper.PlayVideo(requester.OnVideoShown);
+        GameObject.Destroy(requester.GameObject);
+        rig.Run(3f);
+        Assert.Equal(0, requester.Calls);
+        Assert.Equal(1, rig.LogCount("[AdsHelper] reward dropped"));
+    }
+
+    [Fact]
+    public void With_loads_failing_the_offers_do_nothing_and_each_retry_waits_twice_as_long_up_to_a_minute()
+    {
+        var starts = new List<double>();
+        using var listen = Debug.AddListener(line =>
+        {
+            if (line.StartsWith("[AdNetwork] load RewardedVideo", StringComparison.Ordinal)) starts.Add(Time.UnscaledTime);
+        });
+        using var rig = new AdsRig(AdsRig.Quick(failLoads: true));
+        var requester = NewRequester();
+        rig.Host.FrameTime = 0.05f;
+        rig.Run(140f);
+
+        rig.Helper.PlayVideo(requester.OnVideoShown);
+        rig.Helper.ShowInterstitial();
+        Assert.Null(AdOverlay.Current);
+        Assert.False(AdNetwork.IsShowing);
+
+        // Load starts follow each failure (load time 0.25 s) after 1, 2, 4 ... 60 seconds: never sooner, and late
+        // by no more than the frames it takes the answer to come back from the ads thread.
+        var gaps = starts.Zip(starts.Skip(1), (a, b) => b - a).ToArray();
+        double[] expected = [1.25, 2.25, 4.25, 8.25, 16.25, 32.25, 60.25];
+        Assert.True(gaps.Length >= expected.Length, $"only {gaps.Length} retries");
+        for (var i = 0; i < expected.Length; i++) Assert.InRange(gaps[i], expected[i] - 0.01, expected[i] + 0.16);
+        Assert.Equal(60f, rig.Helper.NextVideoRetryDelay);
+        Assert.Equal(0, requester.Calls);
+        // Each failure was heard once and asked for exactly one new load.
+        Assert.Equal(starts.Count, rig.LogCount("HandleRewardBasedVideoFailedToLoad event received with message: No fill")
+                                   + (RewardedVideo.Shared.IsLoading ? 1 : 0));
+    }
+
+    [Fact]
+    public void A_load_that_succeeds_after_failures_starts_the_retry_delay_again_from_one_second()
+    {
+        using var rig = new AdsRig(AdsRig.Quick(failLoads: true));
+        rig.Run(4f);
+        Assert.True(rig.Helper.NextVideoRetryDelay >= 4f);
+        AdNetwork.Initialize(AdsRig.Quick());
+        Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 10f));
+        Assert.Equal(AdsHelperRetryFirst, rig.Helper.NextVideoRetryDelay);
+        Assert.Equal(AdsHelperRetryFirst, rig.Helper.NextInterstitialRetryDelay);
+    }
+
+    private const float AdsHelperRetryFirst = 1f;
+
+    [Fact]
+    public void A_closed_interstitial_is_replaced_by_a_new_loading_one_and_the_old_one_is_released()
+    {
+        using var rig = new AdsRig(AdsRig.Quick());
+        Assert.True(rig.RunUntil(() => rig.Helper.CurrentInterstitial!.IsLoaded(), 2f));
+        var first = rig.Helper.CurrentInterstitial!;
+
+        rig.Helper.ShowInterstitial();
+        var overlay = AdOverlay.Current!;
+        Assert.Equal(AdKind.Interstitial, overlay.Kind);
+        Assert.False(overlay.CloseButton.GameObject.ActiveSelf);
+        rig.Run(0.6f);
+        Assert.True(overlay.CloseButton.GameObject.ActiveSelf);
+        rig.Host.Click(overlay.CloseButton.GameObject);
+        rig.Step();
+
+        var second = rig.Helper.CurrentInterstitial!;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsReleased);
+        Assert.True(second.IsLoading);
+        Assert.True(rig.RunUntil(() => second.IsLoaded(), 2f));
+    }
+
+    [Fact]
+    public void With_ads_switched_off_nothing_is_requested_or_shown()
+    {
+        using var rig = new AdsRig(AdsRig.Quick(enabled: false));
+        var requester = NewRequester();
+        rig.Run(2f);
+        rig.Helper.PlayVideo(requester.OnVideoShown);
+        rig.Helper.ShowInterstitial();
+        Assert.Null(AdOverlay.Current);
+        Assert.Equal(0, rig.LogCount("[AdNetwork] load"));
+        Assert.Null(rig.Helper.CurrentInterstitial);
+    }
+
+    [Theory]
+    [InlineData(null, null, true, false)]
+    [InlineData("{ \"enabled\": false }", null, false, false)]
+    [InlineData("{ \"failLoads\": true, \"videoSeconds\": 3 }", null, true, true)]
+    [InlineData("{ \"enabled\": true }", "off", false, false)]
+    [InlineData(null, "fail", true, true)]
+    [InlineData("{ \"failLoads\": true }", "on", true, false)]
+    [InlineData("not json", null, true, false)]
+    public void The_configuration_file_and_the_environment_switch(string? json, string? environment, bool enabled, bool failLoads)
+    {
+        var config = AdsConfig.FromJson(json, environment);
+        Assert.Equal(enabled, config.Enabled);
+        Assert.Equal(failLoads, config.FailLoads);
+    }
+}
