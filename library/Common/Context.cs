@@ -33,6 +33,8 @@ public class Context : Behaviour
 
     public static SavingHelper? SavingHelper { get; set; }
 
+    public static AdsHelper? AdsHelper { get; set; }
+
     public static LocaleHelper? LocaleHelper { get; set; }
 
     public static DataHelper? DataHelper { get; set; }
@@ -73,7 +75,7 @@ public class Context : Behaviour
 
     /// <summary>
     /// Fills the accessors from the services on this object, in their fixed order. A service the object does not
-    /// carry leaves its accessor empty. (The ads component takes its slot between the saving and locale helpers.)
+    /// carry leaves its accessor empty.
     /// </summary>
     protected virtual void FindServices()
     {
@@ -81,6 +83,7 @@ public class Context : Behaviour
         EffectPlayer = GetComponent<EffectPlayer>();
         ServicesHelper = GetComponent<ServicesHelper>();
         SavingHelper = GetComponent<SavingHelper>();
+        AdsHelper = GetComponent<AdsHelper>();
         LocaleHelper = GetComponent<LocaleHelper>();
         DataHelper = GetComponent<DataHelper>();
         ThreadHelper = GetComponent<ThreadHelper>();
@@ -99,6 +102,7 @@ public class Context : Behaviour
         EffectPlayer = null;
         ServicesHelper = null;
         SavingHelper = null;
+        AdsHelper = null;
         LocaleHelper = null;
         DataHelper = null;
         ThreadHelper = null;
