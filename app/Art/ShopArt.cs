@@ -49,6 +49,7 @@ public static class ShopArt
         }),
         Job("shop_spotlight", 256, 256, c =>
             c.FillEllipse(new Vector2(128, 128), new Vector2(126), Paint.Radial(new Vector2(128, 128), 126, Color.White.WithAlpha(0.85f), Color.White.WithAlpha(0f)))),
+        Sliced("shop_window", 160, 160, 56, c => Window(c, new RectF(0, 0, 160, 160))),
     ];
 
     private static BakeJob Job(string name, int w, int h, Action<ICanvas> draw) =>
@@ -75,6 +76,16 @@ public static class ShopArt
         c.FillRoundedRect(Offset(body, 0, 5), radius, Ink.WithAlpha(0.3f));
         c.FillRoundedRect(body, radius, Paint.Linear(new Vector2(0, body.Y), CardColor.Lighten(0.4f), new Vector2(0, body.YMax), Rgb(0xFFD3A1)));
         c.StrokeRoundedRect(body, radius, 6, OutlineOf(Rgb(0xF0B27A)));
+    }
+
+    private static void Window(ICanvas c, RectF r)
+    {
+        var body = Inset(r, 4);
+        const float radius = 44;
+        // Sunken: darker at the top where the rim shades it, a light lip along the bottom.
+        c.FillRoundedRect(body, radius, Paint.Linear(new Vector2(0, body.Y), Rgb(0xF3BE8A), new Vector2(0, body.Y + 60), Rgb(0xFFE6C8)));
+        c.StrokeRoundedRect(body, radius, 4, OutlineOf(Rgb(0xF3BE8A)).WithAlpha(0.7f));
+        c.StrokeRoundedRect(Inset(body, 5), radius - 5, 3, Paint.Linear(new Vector2(0, body.YMax - 40), Color.White.WithAlpha(0f), new Vector2(0, body.YMax), Color.White.WithAlpha(0.6f)));
     }
 
     private static void ChosenFrame(ICanvas c, RectF r)

@@ -21,7 +21,8 @@ public sealed class ShopArtSet
         ArrowLeft = sprites[i++];
         ArrowRight = sprites[i++];
         Coin = sprites[i++];
-        Spotlight = sprites[i];
+        Spotlight = sprites[i++];
+        Window = sprites[i];
     }
 
     /// <summary>The dialog's background panel (sliced).</summary>
@@ -63,4 +64,7 @@ public sealed class ShopArtSet
 
     /// <summary>A soft round light behind the hand on its card.</summary>
     public Sprite Spotlight { get; }
+
+    /// <summary>The sunken window on a card that the hand reaches into from its top edge (sliced).</summary>
+    public Sprite Window { get; }
 }

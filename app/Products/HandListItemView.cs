@@ -32,6 +32,7 @@ public class HandListItemView : Behaviour
     }
 
     private LocalizedText? _titleText;
+    private LocalizedText? _descriptionText;
     private Image? _handIcon;
     private GameObject? _lockedObject;
     private GameObject? _lockedButton;
@@ -47,6 +48,9 @@ public class HandListItemView : Behaviour
     private ICallback? _callback;
 
     public LocalizedText? TitleText { get => _titleText; set => _titleText = value; }
+
+    /// <summary>Optional: a line or two about the hand under its picture.</summary>
+    public LocalizedText? DescriptionText { get => _descriptionText; set => _descriptionText = value; }
 
     public Image? HandIcon { get => _handIcon; set => _handIcon = value; }
 
@@ -97,6 +101,7 @@ public class HandListItemView : Behaviour
         _data = data;
         _callback = callback;
         _titleText?.SetText(data.NameKey);
+        _descriptionText?.SetText(data.DescriptionKey);
         if (_handIcon != null)
         {
             _handIcon.Sprite = spritesContainer?.GetSprite(data.Type);

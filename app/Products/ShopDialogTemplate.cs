@@ -3,6 +3,7 @@ using Pulpomat.App.Art;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.View;
+using static Pulpomat.App.Art.ArtStyle;
 
 namespace Pulpomat.App.Products;
 
@@ -20,6 +21,12 @@ public static class ShopDialogTemplate
 
     /// <summary>How much the hand's picture is enlarged on its card (the picture keeps its native size).</summary>
     public const float IconScale = 3f;
+
+    /// <summary>The hand's picture at its native size times <see cref="IconScale"/>, in UI units.</summary>
+    private const float IconBox = HandArt.IconSize * ScreenCanvas.ReferencePixelsPerUnit / HandArt.PixelsPerUnit * IconScale;
+
+    private const float WindowTop = 345;
+    private static readonly Vector2 WindowSize = new(470, 470);
 
     private static readonly Color TextColor = ArtStyle.Cream;
     private static readonly Color TextOutline = ArtStyle.Ink.WithAlpha(0.85f);
@@ -92,21 +99,31 @@ public static class ShopDialogTemplate
         var card = Node("Card", root.Transform, Vector2.Zero, CardSize);
         Sliced(card, art.Card);
 
-        var pictureCentre = new Vector2(0, 90);
-        var light = Node("Spotlight", root.Transform, pictureCentre, new Vector2(560, 560));
+        // The picture's square hangs from the window's top edge, so the sleeve comes in from there.
+        var window = Node("Window", root.Transform, new Vector2(0, WindowTop - WindowSize.Y * 0.5f), WindowSize);
+        Sliced(window, art.Window);
+        var pictureCentre = new Vector2(0, WindowTop - IconBox * 0.5f);
+        var light = Node("Spotlight", root.Transform, pictureCentre + new Vector2(0, -30), new Vector2(480, 480));
         light.AddComponent<Image>().Sprite = art.Spotlight;
         var holder = Node("IconHolder", root.Transform, pictureCentre, new Vector2(10, 10));
         holder.Transform.LocalScale = new Vector3(IconScale, IconScale, 1);
         var icon = Node("Icon", holder.Transform, Vector2.Zero, new Vector2(10, 10)).AddComponent<Image>();
         icon.RaycastTarget = false;
 
+        var description = Label("Description", root.Transform, new Vector2(0, -218), new Vector2(520, 120), "", 40);
+        var descriptionText = description.GetComponent<Text>()!;
+        descriptionText.Alignment = TextAnchor.MiddleCenter;
+        descriptionText.MinSize = 28;
+        descriptionText.Color = Rgb(0x7A4A2E);
+        descriptionText.Effect = TextEffect.None;
+
         var locked = Node("Lock", root.Transform, Vector2.Zero, CardSize);
         Sliced(locked, art.LockShade);
-        Node("Padlock", locked.Transform, pictureCentre + new Vector2(0, -20), new Vector2(220, 260)).AddComponent<Image>().Sprite = art.Lock;
-        var level = Label("Level", locked.Transform, new Vector2(0, -205), new Vector2(540, 90), "ShopDialog_locked", 50);
+        Node("Padlock", locked.Transform, pictureCentre + new Vector2(0, -10), new Vector2(220, 260)).AddComponent<Image>().Sprite = art.Lock;
+        var level = Label("Level", locked.Transform, new Vector2(0, WindowTop - WindowSize.Y + 40), new Vector2(500, 80), "ShopDialog_locked", 48);
         level.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
 
-        var title = Label("Title", root.Transform, new Vector2(0, CardSize.Y * 0.5f - 90), new Vector2(540, 110), "", 64);
+        var title = Label("Title", root.Transform, new Vector2(0, CardSize.Y * 0.5f - 100), new Vector2(540, 110), "", 64);
         title.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
 
         var bottom = new Vector2(0, -CardSize.Y * 0.5f + 115);
@@ -129,6 +146,7 @@ public static class ShopDialogTemplate
         chosenLabel.Color = ShopArt.ChosenColor.Lighten(0.55f);
 
         view.TitleText = title.GetComponent<LocalizedText>();
+        view.DescriptionText = description.GetComponent<LocalizedText>();
         view.HandIcon = icon;
         view.LockedObject = locked;
         view.LockedButton = tag;
