@@ -85,6 +85,28 @@ internal static class BackgroundsDrawings
         MachineDrawings.NeonLine(c, new Vector2(Left, y0), new Vector2(Right, y0), Rgb(0x2EF2FF), 0.05f);
         for (var x = Left + 0.9f; x < Right; x += 1.8f)
             c.StrokeLine(new Vector2(x, y0 - 0.25f), new Vector2(x, Bottom), 0.04f, Rgb(0x4A2A66));
+        Shaker(c, new Vector2(-4.3f, l.CounterY));
+    }
+
+    private static void Shaker(ICanvas c, Vector2 foot)
+    {
+        var chrome = Rgb(0xC8CCE2);
+        SoftShadow(c, foot + new Vector2(0.05f, 0.02f), new Vector2(0.5f, 0.08f), 0.5f);
+        var body = Path().MoveTo(foot.X - 0.32f, foot.Y).LineTo(foot.X + 0.32f, foot.Y).LineTo(foot.X + 0.4f, foot.Y + 0.9f).LineTo(foot.X - 0.4f, foot.Y + 0.9f).Close();
+        Chrome(c, body, foot.X - 0.4f, foot.X + 0.4f, foot.Y, chrome, 0.04f);
+        var lid = Path().MoveTo(foot.X - 0.38f, foot.Y + 0.95f).LineTo(foot.X + 0.38f, foot.Y + 0.95f).LineTo(foot.X + 0.2f, foot.Y + 1.3f).LineTo(foot.X - 0.2f, foot.Y + 1.3f).Close();
+        Chrome(c, lid, foot.X - 0.38f, foot.X + 0.38f, foot.Y, chrome, 0.04f);
+        var cap = new RectF(foot.X - 0.12f, foot.Y + 1.3f, 0.24f, 0.16f);
+        c.FillRoundedRect(cap, 0.06f, H(cap.X, chrome.Lighten(0.5f), cap.XMax, chrome.Darken(0.3f)));
+        c.StrokeLine(new Vector2(foot.X - 0.36f, foot.Y + 0.6f), new Vector2(foot.X + 0.36f, foot.Y + 0.6f), 0.03f, Rgb(0xFF3FD8).WithAlpha(0.8f));
+        // Two cherries beside it.
+        foreach (var dx in new[] { 0.65f, 0.88f })
+        {
+            var p = foot + new Vector2(dx, 0.14f);
+            c.StrokePath(Path().MoveTo(p).QuadTo(p + new Vector2(0.05f, 0.3f), foot + new Vector2(0.85f, 0.55f)), 0.03f, Rgb(0x6A8A3A), closed: false);
+            c.FillEllipse(p, new Vector2(0.13f), Paint.Radial(p + new Vector2(-0.04f, 0.04f), 0.16f, Rgb(0xFF5A6E), Rgb(0xB0102A)));
+            c.FillEllipse(p + new Vector2(-0.04f, 0.05f), new Vector2(0.035f, 0.025f), Color.White.WithAlpha(0.7f));
+        }
     }
 
     private static void NeonPath(ICanvas c, PathBuilder p, Color color, float width, bool closed = true)
@@ -183,6 +205,31 @@ internal static class BackgroundsDrawings
         Counter(c, l, Rgb(0xE8F3FD), Rgb(0xA8C8E6), Rgb(0xFFFFFF));
         MachineDrawings.Snow(c, new Vector2(Left, l.CounterY - 0.05f), new Vector2(Right, l.CounterY - 0.05f), 0.14f, 18);
         for (var x = Left + 0.3f; x < Right; x += 0.6f) MachineDrawings.Icicle(c, new Vector2(x, l.CounterY - 0.3f), 0.07f, 0.2f + 0.25f * (float)rng.NextDouble());
+        Snowman(c, new Vector2(-4.2f, l.CounterY));
+    }
+
+    private static void Snowman(ICanvas c, Vector2 foot)
+    {
+        SoftShadow(c, foot + new Vector2(0.05f, 0.02f), new Vector2(0.6f, 0.09f), 0.4f);
+        var snow = Rgb(0xF7FBFF);
+        foreach (var (dy, r) in new[] { (0.42f, 0.45f), (1.05f, 0.33f), (1.55f, 0.24f) })
+        {
+            var p = foot + new Vector2(0, dy);
+            c.FillEllipse(p, new Vector2(r), Paint.Radial(p + new Vector2(-r * 0.35f, r * 0.35f), r * 1.3f, Color.White, Rgb(0xC9DDF0)));
+            Ring(c, p, new Vector2(r), 0.035f, Rgb(0x9DBBD8));
+        }
+        var head = foot + new Vector2(0, 1.55f);
+        c.FillEllipse(head + new Vector2(-0.08f, 0.05f), new Vector2(0.03f), Ink);
+        c.FillEllipse(head + new Vector2(0.08f, 0.05f), new Vector2(0.03f), Ink);
+        c.FillPath(Path().MoveTo(head + new Vector2(0, 0.02f)).LineTo(head + new Vector2(0.28f, -0.04f)).LineTo(head + new Vector2(0, -0.06f)).Close(), Rgb(0xFF8A3D));
+        var scarf = new RectF(foot.X - 0.3f, foot.Y + 1.3f, 0.6f, 0.12f);
+        c.FillRoundedRect(scarf, 0.05f, Rgb(0xE8414F));
+        c.FillRoundedRect(new RectF(foot.X + 0.1f, foot.Y + 1.0f, 0.12f, 0.35f), 0.05f, Rgb(0xD0303F));
+        foreach (var dy in new[] { 0.95f, 1.15f }) c.FillEllipse(foot + new Vector2(0, dy), new Vector2(0.035f), Ink);
+        var hat = new RectF(head.X - 0.18f, head.Y + 0.17f, 0.36f, 0.3f);
+        c.FillRect(hat, Rgb(0x3A3355));
+        c.FillRect(new RectF(head.X - 0.28f, head.Y + 0.15f, 0.56f, 0.06f), Rgb(0x3A3355));
+        c.FillRect(new RectF(hat.X, hat.Y + 0.04f, hat.Width, 0.06f), Rgb(0x5AA7EA));
     }
 
     private static void Hills(ICanvas c, float y, float height, Color color, int seed)
@@ -306,6 +353,14 @@ internal static class BackgroundsDrawings
         c.FillRect(plank, V(plank.YMax, Rgb(0xB9854A), plank.Y, Rgb(0x7A4E26)));
         c.StrokeLine(new Vector2(Left, plank.YMax), new Vector2(Right, plank.YMax), 0.05f, Rgb(0xD8A86A));
         MachineDrawings.Rope(c, new Vector2(Left, top - 1.3f), new Vector2(Right, top - 1.3f), 0.12f, Rgb(0xC49A5E));
+        // A coconut with a straw waiting on the bar.
+        var nut = new Vector2(-4.1f, top + 0.4f);
+        SoftShadow(c, new Vector2(nut.X + 0.05f, top + 0.02f), new Vector2(0.55f, 0.09f), 0.45f);
+        c.StrokeLine(nut + new Vector2(0.1f, 0.2f), nut + new Vector2(0.35f, 0.9f), 0.08f, Rgb(0xFF7A59));
+        c.FillEllipse(nut, new Vector2(0.45f, 0.4f), Paint.Radial(nut + new Vector2(-0.15f, 0.15f), 0.55f, Rgb(0x9A6236), Rgb(0x5C341C)));
+        Ring(c, nut, new Vector2(0.45f, 0.4f), 0.04f, OutlineOf(Rgb(0x5C341C)));
+        c.FillEllipse(nut + new Vector2(0, 0.28f), new Vector2(0.26f, 0.08f), Rgb(0xF7EEDC));
+        MachineDrawings.Hibiscus(c, nut + new Vector2(-0.3f, 0.25f), 0.18f, Rgb(0xFF4F7B));
     }
 
     private static void Thatch(ICanvas c, float y)
@@ -392,6 +447,24 @@ internal static class BackgroundsDrawings
         for (var x = Left + 0.3f; x < Right; x += 0.6f) MachineDrawings.Rivet(c, new Vector2(x, edge.Center.Y), 0.05f, Rgb(0xDDA43F));
         for (var i = 0; i < 60; i++)
             c.FillEllipse(new Vector2(Left + (float)rng.NextDouble() * 10.8f, Bottom + (float)rng.NextDouble() * (top - 0.4f - Bottom)), new Vector2(0.02f + (float)rng.NextDouble() * 0.03f), Rgb(0xA8773F).WithAlpha(0.4f));
+        // Clay pots on the counter.
+        ClayPot(c, new Vector2(-4.4f, top), 0.55f, Rgb(0xC4663A));
+        ClayPot(c, new Vector2(-3.6f, top), 0.38f, Rgb(0xD98A4E));
+    }
+
+    private static void ClayPot(ICanvas c, Vector2 foot, float size, Color clay)
+    {
+        SoftShadow(c, foot + new Vector2(0.05f, 0.02f), new Vector2(size * 0.9f, 0.08f), 0.4f);
+        var p = Path().MoveTo(foot.X - size * 0.35f, foot.Y).CubicTo(foot.X - size * 1.1f, foot.Y + size * 0.5f, foot.X - size * 0.7f, foot.Y + size * 1.3f, foot.X - size * 0.3f, foot.Y + size * 1.4f)
+            .LineTo(foot.X - size * 0.38f, foot.Y + size * 1.6f).LineTo(foot.X + size * 0.38f, foot.Y + size * 1.6f).LineTo(foot.X + size * 0.3f, foot.Y + size * 1.4f)
+            .CubicTo(foot.X + size * 0.7f, foot.Y + size * 1.3f, foot.X + size * 1.1f, foot.Y + size * 0.5f, foot.X + size * 0.35f, foot.Y).Close();
+        c.FillPath(p, Paint.Linear(new Vector2(foot.X - size, foot.Y + size * 1.5f), clay.Lighten(0.3f), new Vector2(foot.X + size, foot.Y), clay.Darken(0.25f)));
+        c.StrokePath(p, 0.035f, OutlineOf(clay));
+        var band = foot.Y + size * 0.75f;
+        var zig = Path().MoveTo(foot.X - size * 0.75f, band);
+        for (var i = 1; i <= 8; i++) zig.LineTo(foot.X - size * 0.75f + size * 1.5f * i / 8f, band + (i % 2 == 0 ? 0f : size * 0.14f));
+        c.StrokePath(zig, 0.03f, Rgb(0xFFF0D0), closed: false);
+        Highlight(c, new Vector2(foot.X - size * 0.45f, foot.Y + size * 0.9f), new Vector2(size * 0.08f, size * 0.22f), -0.3f, 0.35f);
     }
 
     private static void Dune(ICanvas c, float y, float height, Color color, int seed)
@@ -531,6 +604,26 @@ internal static class BackgroundsDrawings
             RoundedOutline(c, door.Inflate(-0.2f, -0.2f), 0.1f, 0.04f, Rgb(0xE8B07A));
             c.FillRoundedRect(new RectF(door.Center.X - 0.3f, door.YMax - 0.45f, 0.6f, 0.12f), 0.06f, Rgb(0xD5DAE3));
         }
+        Kettle(c, new Vector2(-4.1f, top));
+    }
+
+    private static void Kettle(ICanvas c, Vector2 foot)
+    {
+        var enamel = Rgb(0xFF9AA6);
+        SoftShadow(c, foot + new Vector2(0.05f, 0.02f), new Vector2(0.7f, 0.09f), 0.4f);
+        var spout = Path().MoveTo(foot.X + 0.4f, foot.Y + 0.3f).QuadTo(foot.X + 0.75f, foot.Y + 0.4f, foot.X + 0.85f, foot.Y + 0.8f)
+            .LineTo(foot.X + 0.72f, foot.Y + 0.82f).QuadTo(foot.X + 0.62f, foot.Y + 0.55f, foot.X + 0.35f, foot.Y + 0.55f).Close();
+        c.FillPath(spout, enamel.Darken(0.05f));
+        c.StrokePath(spout, 0.035f, OutlineOf(enamel));
+        var body = Path().MoveTo(foot.X - 0.5f, foot.Y).LineTo(foot.X + 0.5f, foot.Y).CubicTo(foot.X + 0.62f, foot.Y + 0.5f, foot.X + 0.35f, foot.Y + 0.85f, foot.X, foot.Y + 0.88f)
+            .CubicTo(foot.X - 0.35f, foot.Y + 0.85f, foot.X - 0.62f, foot.Y + 0.5f, foot.X - 0.5f, foot.Y).Close();
+        c.FillPath(body, Paint.Linear(new Vector2(foot.X - 0.5f, foot.Y + 0.8f), enamel.Lighten(0.35f), new Vector2(foot.X + 0.5f, foot.Y), enamel.Darken(0.15f)));
+        c.StrokePath(body, 0.04f, OutlineOf(enamel));
+        c.StrokePath(Path().MoveTo(foot.X - 0.3f, foot.Y + 0.8f).QuadTo(foot.X, foot.Y + 1.3f, foot.X + 0.3f, foot.Y + 0.8f), 0.07f, Rgb(0x6C5A70), closed: false);
+        c.FillEllipse(new Vector2(foot.X, foot.Y + 0.9f), new Vector2(0.09f, 0.06f), Rgb(0x6C5A70));
+        c.FillRect(new RectF(foot.X - 0.55f, foot.Y, 1.1f, 0.08f), Rgb(0xD5DAE3));
+        MachineDrawings.Heart(c, new Vector2(foot.X, foot.Y + 0.42f), 0.1f, Color.White);
+        Highlight(c, new Vector2(foot.X - 0.28f, foot.Y + 0.55f), new Vector2(0.06f, 0.14f), -0.4f, 0.5f);
     }
 
     private static void Pot(ICanvas c, Vector2 bottom, Color color)
