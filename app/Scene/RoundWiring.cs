@@ -83,6 +83,7 @@ public static class RoundWiring
         SpriteRenderer LowerLine,
         SpriteRenderer Background,
         BackgroundsContainer Backgrounds,
+        HandSpritesContainer HandPictures,
         EffectPlayer EffectPlayer,
         GameObject TapHint,
         GameObject SwipeHint,
@@ -114,6 +115,12 @@ public static class RoundWiring
             backgrounds = background.GameObject.AddComponent<BackgroundsContainer>();
             backgrounds.Backgrounds = new Sprite?[Enum.GetValues<BackgroundType>().Length];
         }
+
+        // Still pictures of the hands for the screens and dialogs, which look them up after the round has stopped.
+        var handPictures = background.GameObject.AddComponent<HandSpritesContainer>();
+        var icons = new Sprite?[Enum.GetValues<HandType>().Length];
+        foreach (var (type, sprites) in handSprites) icons[(int)type] = sprites.Icon;
+        handPictures.Sprites = icons;
 
         var root = new GameObject("GameController");
         var controller = root.AddComponent<GameController>();
@@ -166,7 +173,7 @@ public static class RoundWiring
         controller.TapText = tapHint;
         controller.SwipeAnim = swipeHint;
 
-        return new Round(controller, machine, hand, fruits, topLine, lowerLine, background, backgrounds, effectPlayer, tapHint, swipeHint, playArea);
+        return new Round(controller, machine, hand, fruits, topLine, lowerLine, background, backgrounds, handPictures, effectPlayer, tapHint, swipeHint, playArea);
     }
 
     /// <summary>Hands the round the screens it talks to; the tutorial overlay is optional until it is in the scene.</summary>

@@ -75,4 +75,15 @@ public sealed class WiringTests : IDisposable
         var playing = _rig.Round.EffectPlayer.GameObject.GetComponentsInChildren<AudioSource>(true).Where(s => s.IsPlaying).ToList();
         Assert.Contains(playing, s => s.Clip?.Name == _rig.Session.PulpomatData.AmbientSound && s.Loop);
     }
+
+    [Fact]
+    public void HandPicturesAreFoundByTypeWhileNoRoundRuns()
+    {
+        _rig.Controller.StopGame();
+        var pictures = GameObject.FindObjectOfType<Game.Hand.HandSpritesContainer>();
+
+        Assert.NotNull(pictures);
+        Assert.Null(pictures!.GetSprite(Game.Hand.HandType.None));
+        Assert.NotNull(pictures.GetSprite(Game.Hand.HandType.Hand20));
+    }
 }
