@@ -26,16 +26,17 @@ public static class RoundWiring
     // machine's lines group sits at its LinesRect, the mouth of its funnel, between y 3.3 and 4.1.
 
     /// <summary>
-    /// Top speed of a push, world units per second. With the wait point below, a hand reaches the success band at
-    /// about 3.7 units/s and tops out inside it: level 1's band (about 4.3 units deep) then lasts close to a second,
-    /// the 0.9-difficulty band of the last table levels (about 1.8 units) about 0.38 s, and the generated levels'
-    /// 0.95 about 0.35 s — tight, but every band stays longer than a deliberate release takes.
+    /// Top speed of a push, world units per second. From the wait point a held push reaches the success band after
+    /// 0.55-0.75 s at about 3.7 units/s and tops out inside it. Measured at 60 fps over the five machines, a held push
+    /// stays in the band 0.92-0.95 s at level 1's difficulty (0.1), 0.67-0.70 s at 0.5, 0.40-0.45 s at the last table
+    /// levels' 0.9 and 0.37-0.42 s at the generated levels' 0.95: a beginner's late release still lands, the tightest
+    /// levels want a timely one, and every band stays longer than a deliberate release takes.
     /// </summary>
     public const float MaxHandTouchSpeed = 5f;
 
     /// <summary>
     /// Speed gained per second of pushing. Slow enough that a first press visibly eases the hand down before it
-    /// speeds up (0.6 s from the wait point to the band), quick enough that a held push never feels sluggish.
+    /// speeds up (no tap can reach the band), quick enough that a held push never feels sluggish.
     /// </summary>
     public const float HandTouchAcceleration = 6f;
 
