@@ -35,6 +35,9 @@ public sealed class DesktopOptions
     /// <summary>Hears mouse buttons through the window library's callback where possible (off: sampling only, for comparison).</summary>
     public bool InputHook { get; private set; } = true;
 
+    /// <summary>Starts the host's demo scene instead of the game (to check the window, drawing and input alone).</summary>
+    public bool Demo { get; private set; }
+
     public bool Help { get; private set; }
 
     public static string Usage =>
@@ -48,6 +51,7 @@ public sealed class DesktopOptions
           --no-vsync                do not wait for the display's refresh
           --fps                     log frame-time statistics at exit
           --no-input-hook           sample mouse buttons only (for comparing click capture)
+          --demo                    show the host's demo scene instead of the game
           --check-screenshot FILE   check that a PNG holds a real picture (exit code 0) or a blank one (1); opens no window
           --help                    this text
         """;
@@ -82,6 +86,7 @@ public sealed class DesktopOptions
                 case "--no-vsync": o.VSync = false; break;
                 case "--fps": o.Fps = true; break;
                 case "--no-input-hook": o.InputHook = false; break;
+                case "--demo": o.Demo = true; break;
                 case "--check-screenshot": o.CheckScreenshot = Value(); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");

@@ -179,7 +179,7 @@ public sealed class GameWindow
         var frames = 0;
         var focused = true;
         var paused = false;
-        var swapBlocks = 0;
+        var pacing = new PacingProbe(_options.VSync, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var lastFrame = DesktopPlatform.Now;
         var deadline = lastFrame;
@@ -245,13 +245,12 @@ public sealed class GameWindow
             }
             if (last) { reason = $"{frames} frames done"; break; }
 
-            // When the display's refresh already paced this frame (the present blocked), waiting again would
-            // halve the rate; otherwise wait out the frame here, sampling input about every millisecond.
+            // Where the display's refresh paces the presents, waiting again would halve the rate; otherwise the
+            // loop waits out the frame itself, sampling input about every millisecond.
             var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
             var period = 1.0 / rate;
-            swapBlocks = _options.VSync && presented - drawn > period * 0.25 ? Math.Min(swapBlocks + 1, 8) : Math.Max(swapBlocks - 1, 0);
-            deadline = Math.Max(deadline + period, presented - period);
-            if (swapBlocks >= 4) deadline = presented;
+            if (pacing.Observe(presented) is { } decided) Debug.Log(decided);
+            deadline = pacing.RefreshPaces != false ? presented : Math.Max(deadline + period, presented - period);
             while (true)
             {
                 var remaining = deadline - DesktopPlatform.Now;

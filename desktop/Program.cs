@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pulpomat.App;
+using Pulpomat.App.Scenes;
 using Pulpomat.Desktop;
 
 var started = Stopwatch.GetTimestamp();
@@ -24,4 +25,4 @@ if (options.Help)
 
 if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot);
 
-return new GameWindow(options, GameEntry.BuildScene, started).Run();
+return new GameWindow(options, options.Demo ? DemoScene.Build : GameEntry.BuildScene, started).Run();
