@@ -1,0 +1,119 @@
+using System.Numerics;
+using Pulpomat.App.Game;
+using Pulpomat.App.Game.Fruit;
+using Pulpomat.Engine;
+
+namespace Pulpomat.App.Scene;
+
+/// <summary>
+/// Plays rounds with synthetic input, as a player's finger would: it presses on the play area, holds until the
+/// fruit is deep enough, lets go, and swipes away fruits the level does not want. Used by benchmarks, scripted
+/// screenshots and the window's demo mode; it only ever sends pointer events, never calls the round directly.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    private const int PointerId = 7;
+
+    // Where the finger goes down: the middle of the play area, clear of the top panel and the buttons.
+    private static readonly Vector2 PressPoint = new(540f, 900f);
+
+    private GameController? _controller;
+    private bool _pressed;
+    private int _swipeFrame = -1;
+
+    public enum Style
+    {
+        /// <summary>Releases inside the band and throws wrong fruits: wins.</summary>
+        Win,
+        /// <summary>Holds the first fruit down until the hand is lost.</summary>
+        LoseHand,
+    }
+
+    public Style PlayStyle { get; set; } = Style.Win;
+
+    /// <summary>How far past the top line the fruit's judging point goes before letting go (world units).</summary>
+    public float ReleaseDepth { get; set; } = 0.25f;
+
+    /// <summary>Rounds won or lost so far (counted when the controller stops being active).</summary>
+    public int RoundsEnded { get; private set; }
+
+    private bool _wasActive;
+
+    public AutoPlayer SetGameController(GameController controller)
+    {
+        _controller = controller;
+        return this;
+    }
+
+    protected override void Update()
+    {
+        var c = _controller;
+        if (c == null) return;
+        if (_wasActive && !c.IsActive) RoundsEnded++;
+        _wasActive = c.IsActive;
+        if (!c.IsActive || c.IsPaused)
+        {
+            Release();
+            return;
+        }
+
+        if (_swipeFrame >= 0)
+        {
+            // Second half of a swipe: far enough sideways to count as a throw.
+            Input.QueuePointer(new PointerInput(PointerAction.Move, PointerId, PressPoint - new Vector2(300f, 0)));
+            Input.QueuePointer(new PointerInput(PointerAction.Up, PointerId, PressPoint - new Vector2(300f, 0)));
+            _swipeFrame = -1;
+            return;
+        }
+
+        var fruit = c.CurrentFruitObject;
+        var data = c.CurrentFruitData;
+        if (fruit == null || data == null)
+        {
+            Release();
+            return;
+        }
+
+        var session = c.Session;
+        if (PlayStyle == Style.Win && session != null && !_pressed && IsUnwanted(session, data.Type))
+        {
+            if (FruitLift(c, fruit) > 0.6f * FruitHeight(fruit) + 0.2f)
+            {
+                Input.QueuePointer(new PointerInput(PointerAction.Down, PointerId, PressPoint));
+                _swipeFrame = Time.FrameCount;
+            }
+            return;
+        }
+
+        if (!_pressed)
+        {
+            Input.QueuePointer(new PointerInput(PointerAction.Down, PointerId, PressPoint));
+            _pressed = true;
+            return;
+        }
+
+        if (PlayStyle == Style.Win && FruitLift(c, fruit) - 0.4f * FruitHeight(fruit) <= -ReleaseDepth) Release();
+    }
+
+    private void Release()
+    {
+        if (!_pressed) return;
+        Input.QueuePointer(new PointerInput(PointerAction.Up, PointerId, PressPoint));
+        _pressed = false;
+    }
+
+    private static bool IsUnwanted(SessionData session, FruitType type) =>
+        (session.LevelData.ProhibitedFruitType != FruitType.None && type == session.LevelData.ProhibitedFruitType)
+        || (session.LevelData.AcceptableFruitType != FruitType.None && type != session.LevelData.AcceptableFruitType);
+
+    /// <summary>Height of the fruit's centre above the top line.</summary>
+    private static float FruitLift(GameController c, FruitView fruit) => fruit.Transform.Position.Y - c.TopLine.Transform.Position.Y;
+
+    /// <summary>The judged height of a fruit, measured the way the round measures it.</summary>
+    private static float FruitHeight(FruitView fruit)
+    {
+        var renderer = fruit.GameObject.GetComponentInChildren<SpriteRenderer>(true);
+        var h = renderer?.Sprite?.Bounds.Size.Y ?? 0f;
+        return h * fruit.Transform.LossyScale.Y * fruit.Transform.LocalScale.Y;
+    }
+}
