@@ -84,8 +84,9 @@ public sealed class PulpomatPainter : ISkeletonPainter
         }
         canvas.DrawSpriteYUp(parts.Blades.Sprite, parts.Blades.Position, tint, null, _rotorAngle);
 
-        PaintHand(canvas, skeleton, state, l, tint);
         for (var set = 0; set < PeelSets; set++) PaintPeel(canvas, skeleton, state, set, l, tint);
+        // The hand over its own red scraps: it is what the player has to see.
+        PaintHand(canvas, skeleton, state, l, tint);
         canvas.Transform = toCanvas;
     }
 
