@@ -24,13 +24,12 @@ public static class PulpomatWiring
 
     /// <summary>Builds the machine with its glass under <paramref name="parent"/>; everything wakes wired.</summary>
     /// <param name="parent">The round's object, so that stopping the round switches the machine off with it.</param>
-    /// <param name="art">The machine pictures.</param>
+    /// <param name="art">The machine pictures; without them (tests that bake no art) the machine and glass run the same and draw nothing.</param>
     /// <param name="hands">Every hand's pictures; their machine skins are drawn in the chamber.</param>
     /// <param name="effectPlayer">The round's own effect player (not the application's).</param>
-    public static PulpomatObjects Build(Transform parent, MachineArt art, IReadOnlyDictionary<HandType, HandSprites> hands, EffectPlayer effectPlayer)
+    public static PulpomatObjects Build(Transform parent, MachineArt? art, IReadOnlyDictionary<HandType, HandSprites> hands, EffectPlayer effectPlayer)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(hands);
         ArgumentNullException.ThrowIfNull(effectPlayer);
         return SceneManager.BuildWired(() =>
@@ -43,7 +42,7 @@ public static class PulpomatWiring
             var machineData = PulpomatSkeleton.Create();
             var machineSkeleton = machineObject.AddComponent<SkeletonAnimation>();
             machineSkeleton.SkeletonData = machineData;
-            var painter = new PulpomatPainter(art, handSkins, machineData);
+            var painter = art == null ? null : new PulpomatPainter(art, handSkins, machineData);
             machineSkeleton.Painter = painter;
             machineSkeleton.SortingLayer = MachineBackLayer;
 
@@ -59,7 +58,7 @@ public static class PulpomatWiring
             var mask = new GameObject("Mask");
             mask.Transform.SetParent(machineObject.Transform, false);
 
-            var glass = BuildGlass(machineObject.Transform, art, machineSkeleton, painter.Clips);
+            var glass = BuildGlass(machineObject.Transform, art, machineSkeleton, painter?.Clips);
 
             var view = machineObject.AddComponent<PulpomatView>();
             view.SkeletonAnimation = machineSkeleton;
@@ -95,14 +94,14 @@ public static class PulpomatWiring
         });
     }
 
-    private static GlassView BuildGlass(Transform machine, MachineArt art, SkeletonAnimation machineSkeleton, PulpomatClips machineClips)
+    private static GlassView BuildGlass(Transform machine, MachineArt? art, SkeletonAnimation machineSkeleton, PulpomatClips? machineClips)
     {
         var glassObject = new GameObject("Glass");
         glassObject.Transform.SetParent(machine, false);
         var glassData = GlassSkeleton.Create();
         var glassSkeleton = glassObject.AddComponent<SkeletonAnimation>();
         glassSkeleton.SkeletonData = glassData;
-        glassSkeleton.Painter = new GlassPainter(art, glassData) { Machine = machineSkeleton, MachineClips = machineClips };
+        glassSkeleton.Painter = art == null ? null : new GlassPainter(art, glassData) { Machine = machineSkeleton, MachineClips = machineClips };
         glassSkeleton.SortingLayer = GlassLayer;
 
         var markers = new SpriteRenderer[3];
@@ -113,11 +112,11 @@ public static class PulpomatWiring
             var marker = new GameObject("Checkpoint" + (i + 1));
             marker.Transform.SetParent(glassObject.Transform, false);
             markers[i] = marker.AddComponent<SpriteRenderer>();
-            markers[i].Sprite = art.MarkerOff;
+            markers[i].Sprite = art?.MarkerOff;
             markers[i].SortingLayer = GlassLayer;
             markers[i].SortingOrder = 10;
-            gray[i] = art.MarkerOff;
-            pink[i] = art.MarkerOn;
+            gray[i] = art?.MarkerOff;
+            pink[i] = art?.MarkerOn;
         }
 
         var view = glassObject.AddComponent<GlassView>();
