@@ -24,6 +24,11 @@ public static class ShopArt
 
     private const int Supersample = 3;
 
+    private static readonly Lazy<ShopArtSet> _shared = new(Bake, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The process-wide set, baked on first use.</summary>
+    public static ShopArtSet Shared => _shared.Value;
+
     public static ShopArtSet Bake() => new(SpriteBaker.BakeAll(CreateJobs()));
 
     public static IReadOnlyList<BakeJob> CreateJobs() =>

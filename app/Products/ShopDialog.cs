@@ -1,5 +1,6 @@
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Hand;
+using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.Dialogs;
@@ -15,6 +16,7 @@ public class ShopDialog : Dialog, ListView.IListAdapter, HandListItemView.ICallb
 {
     public const string NoMoneyToastKey = "ShopDialog_no_money";
 
+    private TopPanel? _topPanel;
     private PageScroller? _pageScroller;
     private ListView? _handsListView;
     private Button? _backButton;
@@ -22,6 +24,9 @@ public class ShopDialog : Dialog, ListView.IListAdapter, HandListItemView.ICallb
     private Button? _rightButton;
     private HandSpritesContainer? _spritesContainer;
     private HandData[] _handsData = [];
+
+    /// <summary>The shop's own coin panel, showing the saved balance.</summary>
+    public TopPanel? TopPanel { get => _topPanel; set => _topPanel = value; }
 
     public PageScroller? PageScroller { get => _pageScroller; set => _pageScroller = value; }
 
@@ -67,7 +72,7 @@ public class ShopDialog : Dialog, ListView.IListAdapter, HandListItemView.ICallb
 
     public override void Show(Transform parentTransform)
     {
-        // TOPPANEL: _topPanel.UpdateMoneyCount(false)
+        _topPanel?.UpdateMoneyCount(false);
         base.Show(parentTransform);
     }
 
@@ -91,7 +96,7 @@ public class ShopDialog : Dialog, ListView.IListAdapter, HandListItemView.ICallb
         }
         GameDataHelper.AppendMoney(-data.Price);
         GameDataHelper.SetHandPurchased(data, true);
-        // TOPPANEL: _topPanel.UpdateMoneyCount(true)
+        _topPanel?.UpdateMoneyCount(true);
         _handsListView?.OnItemChanged(Array.IndexOf(_handsData, data));
         ScreenCanvas.ForceUpdateCanvases();
     }

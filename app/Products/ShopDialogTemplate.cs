@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pulpomat.App.Art;
+using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.View;
@@ -35,7 +36,7 @@ public static class ShopDialogTemplate
     /// The dialog template. <paramref name="topPanel"/> builds the coin panel under the dialog's root (the
     /// screens' own panel); without it the shop shows no balance.
     /// </summary>
-    public static Prefab Create(ShopArtSet art)
+    public static Prefab Create(ShopArtSet art, Func<Transform, TopPanel>? topPanel = null)
     {
         var page = CreatePage(art);
         return new Prefab("ShopDialog", () =>
@@ -85,6 +86,7 @@ public static class ShopDialogTemplate
             dialog.LeftButton = left;
             dialog.RightButton = right;
             dialog.BackButton = back;
+            if (topPanel != null) dialog.TopPanel = topPanel(root.Transform);
             return root;
         });
     }

@@ -77,6 +77,7 @@ public class ShopPagesTests
         using var rig = new ShopRig();
         rig.Progress(completedLevel: 6, money: 75);
         rig.Open();
+        Assert.Equal(75, rig.Coins.DisplayedValue); // the balance at once, not counted up
         var page = rig.ShowPage(HandType.Hand2);
         Assert.Equal(State.ForSale, page.CurrentState);
         Assert.Equal("75", page.PriceText!.Value);
@@ -90,6 +91,10 @@ public class ShopPagesTests
         AssertLooksLike(page, State.Owned);
         Assert.Equal(State.Chosen, rig.Page(HandType.Hand19).CurrentState);
         Assert.Null(rig.Dialogs.CurrentToast);
+        // The coin panel counts down to the new balance.
+        Assert.Equal(0, rig.Coins.GetTargetValue());
+        Assert.True(rig.Coins.DisplayedValue > 0);
+        Assert.True(rig.Host.StepUntil(() => rig.Coins.DisplayedValue == 0, 5f));
     }
 
     [Fact]
@@ -106,6 +111,7 @@ public class ShopPagesTests
         Assert.NotNull(toast);
         Assert.Equal(ShopDialog.NoMoneyToastKey, toast.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(74, GameDataHelper.GetMoneyCount());
+        Assert.Equal(74, rig.Coins.GetTargetValue());
         Assert.False(GameDataHelper.IsHandPurchased(ShopRig.Hand(HandType.Hand2)));
         Assert.Equal(State.ForSale, page.CurrentState);
         Assert.True(rig.Shop.Visible);

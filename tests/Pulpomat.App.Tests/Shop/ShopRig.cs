@@ -3,6 +3,7 @@ using Pulpomat.App.Art;
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Products;
+using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.Common;
@@ -19,7 +20,6 @@ namespace Pulpomat.App.Tests.Shop;
 /// </summary>
 internal sealed class ShopRig : IDisposable
 {
-    private static readonly Lazy<ShopArtSet> Art = new(ShopArt.Bake);
 
     public ShopRig()
     {
@@ -61,7 +61,21 @@ internal sealed class ShopRig : IDisposable
 
     public PageScrollRect ScrollRect => Scroller.GameObject.GetComponentInParent<PageScrollRect>()!;
 
-    public static readonly Prefab Template = ShopDialogTemplate.Create(Art.Value);
+    public static readonly Prefab Template = ShopDialogTemplate.Create(ShopArt.Shared, CoinPanel);
+
+    /// <summary>The coin panel the shop carries: a counter on a text.</summary>
+    public static TopPanel CoinPanel(Transform parent)
+    {
+        var go = new GameObject("TopPanel", parent, ui: true);
+        go.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 120));
+        var panel = go.AddComponent<TopPanel>();
+        var counter = new GameObject("Coins", go.Transform, ui: true);
+        counter.AddComponent<Text>();
+        panel.MoneyCounter = counter.AddComponent<CounterText>();
+        return panel;
+    }
+
+    public CounterText Coins => Shop.TopPanel!.MoneyCounter!;
 
     public static readonly Prefab ToastTemplate = new("Toast", () =>
     {
