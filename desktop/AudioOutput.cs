@@ -18,6 +18,8 @@ public sealed unsafe class AudioOutput : IDisposable
     private readonly float[] _block = new float[BufferFrames];
     private AudioStream _stream;
     private bool _open;
+    private double _openedAt;
+    private long _produced;
 
     public bool IsOpen => _open;
 
@@ -41,6 +43,7 @@ public sealed unsafe class AudioOutput : IDisposable
                 return false;
             }
             _open = true;
+            _openedAt = DesktopPlatform.Now;
             // Both buffers start full of silence, so the device never waits on the first frame.
             Feed();
             Feed();
@@ -59,10 +62,14 @@ public sealed unsafe class AudioOutput : IDisposable
     public void Feed()
     {
         if (!_open) return;
-        for (var guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(_stream); guard++)
+        // Never run ahead of real time by more than a few buffers: a device that drains faster than it plays
+        // (some null sinks do) would otherwise keep the mixer busy and pull the sources off the engine's clock.
+        var allowed = (long)((DesktopPlatform.Now - _openedAt) * SampleRate) + BufferFrames * 3;
+        for (var guard = 0; guard < 2 && _produced + BufferFrames <= allowed && Raylib.IsAudioStreamProcessed(_stream); guard++)
         {
             AudioSystem.Mix(_block, SampleRate);
             fixed (float* p = _block) Raylib.UpdateAudioStream(_stream, p, _block.Length);
+            _produced += BufferFrames;
         }
     }
 
