@@ -1,0 +1,56 @@
+using Pulpomat.Engine;
+using Pulpomat.Engine.UI;
+using Pulpomat.Library.Common;
+using Pulpomat.Library.Dialogs;
+
+namespace Pulpomat.App.Ui.Dialogs;
+
+/// <summary>
+/// Asks the player to rate the game on its store page. It is offered whenever the try counter leaves 6 when
+/// divided by 20, until the player once chose to rate. Without a configured store page the rate button hides.
+/// </summary>
+public class RateUsDialog : Dialog
+{
+    /// <summary>Saved try counter; the game controller adds to it and asks <see cref="NeedShow"/>.</summary>
+    public const string CounterPref = "RateUsDialog_counter";
+
+    /// <summary>Saved flag, above 0 once the player chose to rate.</summary>
+    public const string CompletedPref = "RateUsDialog_completed";
+
+    public const long Cycle = 20;
+
+    public const long CycleNumber = 6;
+
+    private Button? _laterButton;
+    private Button? _rateButton;
+
+    public Button? LaterButton { get => _laterButton; set => _laterButton = value; }
+
+    public Button? RateButton { get => _rateButton; set => _rateButton = value; }
+
+    /// <summary>True when the offer is due at this try count (6, 26, 46 ...) and the player has not rated yet.</summary>
+    public static bool NeedShow(long tryCount)
+    {
+        var data = Context.DataHelper ?? throw new InvalidOperationException("[RateUsDialog] NeedShow : no saved data");
+        return data.GetLong(CompletedPref) <= 0 && tryCount % Cycle == CycleNumber;
+    }
+
+    protected override void Awake()
+    {
+        _laterButton?.OnClick.AddListener(Hide);
+        _rateButton?.OnClick.AddListener(Rate);
+        // Only a configured address is ever opened; without one there is nothing to rate on, and the later
+        // button takes the rate button's place.
+        if (_rateButton == null || AppConstants.IsConfigured(AppConstants.AppRateUrl)) return;
+        _rateButton.GameObject.SetActive(false);
+        if (_laterButton != null) _laterButton.GameObject.RectTransform.AnchoredPosition = _rateButton.GameObject.RectTransform.AnchoredPosition;
+    }
+
+    private void Rate()
+    {
+        Context.DataHelper?.SetLong(CompletedPref, 1);
+        var url = AppConstants.AppRateUrl;
+        if (AppConstants.IsConfigured(url)) Application.OpenUrl(url);
+        Hide();
+    }
+}
