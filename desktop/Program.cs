@@ -25,4 +25,7 @@ if (options.Help)
 
 if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot);
 
+// The game's art and sound take longer to make than the window and font take to open: start them now, beside those.
+if (!options.Demo) _ = Task.Run(GameEntry.Prepare);
+
 return new GameWindow(options, options.Demo ? DemoScene.Build : GameEntry.BuildScene, started).Run();
