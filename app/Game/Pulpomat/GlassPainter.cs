@@ -78,7 +78,7 @@ public sealed class GlassPainter : ISkeletonPainter
             Draw(canvas, juice, body);
             canvas.Restore();
 
-            PaintBubbles(canvas, l, fill, surfaceY, top);
+            PaintBubbles(canvas, l, surfaceY, top);
 
             var halfWidth = l.GlassHalfWidthAt(fill);
             var band = parts.JuiceTop.Sprite;
@@ -96,7 +96,7 @@ public sealed class GlassPainter : ISkeletonPainter
         if (overflow > 0f) Draw(canvas, parts.Overflow, body.WithAlpha(body.A * overflow));
     }
 
-    private void PaintBubbles(ICanvas canvas, MachineLayout l, float fill, float surfaceY, Color top)
+    private void PaintBubbles(ICanvas canvas, MachineLayout l, float surfaceY, Color top)
     {
         var bottom = l.GlassInterior.Y + 0.05f;
         var height = surfaceY - bottom - 0.06f;

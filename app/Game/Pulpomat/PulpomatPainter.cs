@@ -145,8 +145,6 @@ public sealed class PulpomatPainter : ISkeletonPainter
         return (slot?.Color ?? Color.White) * skeleton.Color;
     }
 
-    internal MachineArt Art => _art;
-
     private void PaintStream(ICanvas canvas, Skeleton skeleton, AnimationState state, MachineLayout l)
     {
         if (!StreamSpan(_clips, state, l, out var top, out var bottom, out var width, out var blood)) return;
