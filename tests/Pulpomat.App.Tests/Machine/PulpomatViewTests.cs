@@ -37,6 +37,10 @@ public class PulpomatViewTests
         var expected = PointPositions.Get(type);
         for (var i = 0; i < 3; i++) Assert.Equal(Xy(expected[i]), Xy(markers[i].Transform.Position));
         Assert.Equal("hand_19", rig.MachineSkeleton.Skin?.Name);
+        // the setup pose's extra light glow is put out by whatever starts playing
+        var glow = rig.MachineSkeleton.FindSlot("1_light_3")!;
+        Assert.Equal(0f, glow.Alpha);
+        Assert.Null(glow.Attachment);
 
         rig.View.PlayProcessFruit(MachineRig.Fruit(FruitType.Beet), Beet, 0.2f);
         Assert.Equal(Beet, rig.MachineSkeleton.FindSlot(data.JuiceStreamName)!.Color);
