@@ -53,6 +53,12 @@ public class SpinColumn : Layer
 
     public float YShift => _yShift;
 
+    /// <summary>Seconds left of the prize spin's acceleration before the reel may land.</summary>
+    internal float PrizeSpinCountdown => _prizeSpinCountdown;
+
+    /// <summary>Half the window's height: where a landed item's centre sits.</summary>
+    public float VisibleY => _visibleY;
+
     /// <summary>The items in strip order (by object name), as <see cref="Init"/> found them.</summary>
     public IReadOnlyList<SpinItem> SpinItems => _spinItems;
 
