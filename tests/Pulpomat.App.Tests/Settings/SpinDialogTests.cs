@@ -186,6 +186,14 @@ public class SpinDialogTests
     }
 
     [Fact]
+    public void TheShippedConfigurationOffersTheSlotMachineAndStillReadsWhole()
+    {
+        Assert.False(BonusDialogConfig.Read(TextResources.Load(AppConstants.ConfigPath)));
+        AppConstants.Load();
+        Assert.NotEqual(string.Empty, AppConstants.LeaderboardId);
+    }
+
+    [Fact]
     public void WithTheSwitchSetAWonRoundIsOfferedTheReelSpin()
     {
         using var rig = new SettingsRig();
