@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pulpomat.App.Art;
+using Pulpomat.App.Ui;
+using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
@@ -48,9 +50,11 @@ public static class ShopDialogTemplate
             // The dimmed backdrop keeps taps from the screen below; it has no button, so a stray tap never closes the shop.
             root.AddComponent<Image>().Color = ArtStyle.Ink.WithAlpha(0.78f);
             var dialog = root.AddComponent<ShopDialog>();
+            root.AddComponent<DialogSound>();
 
             var panel = Node("Panel", root.Transform, new Vector2(0, -50), PanelSize);
             Sliced(panel, art.Panel);
+            panel.AddComponent<DialogPopIn>();
 
             var title = Label("Title", panel.Transform, new Vector2(0, PanelSize.Y * 0.5f - 95), new Vector2(760, 120), "ShopDialog_title", 84);
             title.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
@@ -134,6 +138,7 @@ public static class ShopDialogTemplate
 
         var buy = PriceRow("BuyButton", root.Transform, bottom, art.BuyButton, art.Coin, out var price, "ShopDialog_buy");
         var buyButton = buy.AddComponent<Button>();
+        buy.AddComponent<ButtonSound>();
 
         var select = ImageButton("SelectButton", root.Transform, bottom, art.SelectButton, new Vector2(400, 130));
         var selectText = Label("Text", select.Transform, new Vector2(0, 4), new Vector2(360, 110), "ShopDialog_select", 58);
@@ -182,7 +187,9 @@ public static class ShopDialogTemplate
     {
         var go = Node(name, parent, position, size ?? sprite.PixelSize);
         Sliced(go, sprite);
-        return go.AddComponent<Button>();
+        var button = go.AddComponent<Button>();
+        go.AddComponent<ButtonSound>();
+        return button;
     }
 
     private static GameObject Label(string name, Transform parent, Vector2 position, Vector2 size, string key, int fontSize)

@@ -152,15 +152,24 @@ public class ShopPagesTests
         rig.ShowPage(HandType.Hand10);
         Assert.NotEqual(0, rig.Scroller.GetCurrentPage());
 
+        var first = rig.Shop;
         rig.Host.Click(ShopRig.Centre(rig.Shop.BackButton!));
         rig.Host.Step();
-        Assert.False(rig.Shop.IsAlive);
+        Assert.False(first.IsAlive);
         Assert.False(rig.Dialogs.HasActiveDialog());
+        Assert.Equal([first.GameObject], rig.Hidden);
+        Assert.Equal([1, 0], rig.DialogCounts);
 
         rig.Open();
         Assert.Equal(0, rig.Scroller.GetCurrentPage());
         Assert.Equal(rig.Scroller.GetXForPage(0), rig.ContentX);
         Assert.False(rig.Shop.LeftButton!.GameObject.ActiveSelf);
         Assert.True(rig.Shop.RightButton!.GameObject.ActiveSelf);
+
+        // The back key closes it as well.
+        Assert.True(rig.Dialogs.OnBackKey());
+        rig.Host.Step();
+        Assert.False(rig.Shop.IsAlive);
+        Assert.Equal([1, 0, 1, 0], rig.DialogCounts);
     }
 }

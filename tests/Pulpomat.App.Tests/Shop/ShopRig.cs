@@ -1,8 +1,9 @@
 using System.Numerics;
-using Pulpomat.App.Art;
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Products;
+using Pulpomat.App.Ui;
+using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
@@ -34,15 +35,18 @@ internal sealed class ShopRig : IDisposable
 
             Canvas = ScreenCanvas.Create("Dialogs", 100);
             var hostObject = new GameObject("DialogHost");
-            Dialogs = hostObject.AddComponent<DialogsContainer>();
+            Dialogs = hostObject.AddComponent<PulpomatDialogsContainer>();
             Dialogs.Canvas = Canvas;
             Dialogs.ToastTemplate = ToastTemplate;
+            // The host's own shop template, with this coin panel.
+            Dialogs.ShopTopPanel = CoinPanel;
 
             var sprites = new GameObject("HandSprites").AddComponent<HandSpritesContainer>();
             sprites.Sprites = Enum.GetValues<HandType>().Select(t => t == HandType.None ? null : HandSprite(t)).ToArray();
             Sprites = sprites;
         });
         Host.Step();
+        Dialogs.AddCountChangeListener(DialogCounts.Add);
     }
 
     public string Folder { get; }
@@ -51,7 +55,13 @@ internal sealed class ShopRig : IDisposable
 
     public ScreenCanvas Canvas { get; private set; } = null!;
 
-    public DialogsContainer Dialogs { get; private set; } = null!;
+    public PulpomatDialogsContainer Dialogs { get; private set; } = null!;
+
+    /// <summary>Every open-dialog count the host reported.</summary>
+    public List<int> DialogCounts { get; } = new();
+
+    /// <summary>Shops the host reported hidden.</summary>
+    public List<GameObject> Hidden { get; } = new();
 
     public HandSpritesContainer Sprites { get; private set; } = null!;
 
@@ -60,8 +70,6 @@ internal sealed class ShopRig : IDisposable
     public PageScroller Scroller => Shop.PageScroller!;
 
     public PageScrollRect ScrollRect => Scroller.GameObject.GetComponentInParent<PageScrollRect>()!;
-
-    public static readonly Prefab Template = ShopDialogTemplate.Create(ShopArt.Shared, CoinPanel);
 
     /// <summary>The coin panel the shop carries: a counter on a text.</summary>
     public static TopPanel CoinPanel(Transform parent)
@@ -99,9 +107,11 @@ internal sealed class ShopRig : IDisposable
 
     public ShopDialog Open()
     {
-        Shop = DialogsContainer.CreateDialog<ShopDialog>(Template);
-        Dialogs.ShowDialog(Shop);
+        // As the start screen's shop button does.
+        Shop = Dialogs.ShowShopDialog(Hidden.Add);
         Host.Step();
+        // The panel has popped in.
+        Host.StepSeconds(DialogPopIn.Seconds);
         return Shop;
     }
 
