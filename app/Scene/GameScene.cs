@@ -1,6 +1,3 @@
-using Pulpomat.App.Ui.Layers;
-using Pulpomat.Engine.UI;
-
 namespace Pulpomat.App.Scene;
 
 /// <summary>
@@ -17,10 +14,6 @@ public static class GameScene
         var assets = GameAssets.Shared;
         var frame = ContextWiring.Build(assets);
         var round = RoundWiring.Build(assets, assets.Machines);
-
-        var canvas = ScreenCanvas.Create("Screens", LayersSortOrder);
-        var layers = RoundLayersWiring.Build(canvas.Transform, round.Controller, round.Fruits);
-        RoundWiring.Connect(round, layers);
-        RoundWiring.StartOnFirstFrame(round);
+        ScreensWiring.Build(assets, frame, round);
     }
 }

@@ -15,7 +15,8 @@ public class GameLayer : Layer, ListView.IListAdapter
 {
     public const string LevelTextKey = "GameLayer_level";
 
-    private CounterText? _moneyCounter;
+    private TopPanel? _topPanel;
+    private Button? _pauseButton;
     private LocalizedText? _curLevelText;
     private ListView? _pointsList;
     private Image? _acceptableFruitImage;
@@ -27,7 +28,8 @@ public class GameLayer : Layer, ListView.IListAdapter
     private GameController? _gameController;
     private SessionData? _sessionData;
 
-    internal CounterText? MoneyCounter { get => _moneyCounter; set => _moneyCounter = value; }
+    internal TopPanel? TopPanel { get => _topPanel; set => _topPanel = value; }
+    internal Button? PauseButton { get => _pauseButton; set => _pauseButton = value; }
     internal LocalizedText? CurLevelText { get => _curLevelText; set => _curLevelText = value; }
     internal ListView? PointsList { get => _pointsList; set => _pointsList = value; }
     internal Image? AcceptableFruitImage { get => _acceptableFruitImage; set => _acceptableFruitImage = value; }
@@ -50,6 +52,12 @@ public class GameLayer : Layer, ListView.IListAdapter
     {
         _gameController = gameController;
         return this;
+    }
+
+    protected override void Awake()
+    {
+        _pauseButton?.OnClick.AddListener(PauseGame);
+        _topPanel?.SetHelpClickHandler(() => _gameController?.ShowHelp());
     }
 
     protected override void Start() => _pointsList?.SetAdapter(this);
@@ -80,7 +88,7 @@ public class GameLayer : Layer, ListView.IListAdapter
     }
 
     /// <summary>Shows the coins earned in this round (not the saved balance).</summary>
-    public void SetMoneyCount(long value, bool animated) => _moneyCounter?.SetTargetValue(value, animated);
+    public void SetMoneyCount(long value, bool animated) => _topPanel?.SetMoneyCount(value, animated);
 
     public void PauseGame() => _gameController?.PauseGame();
 

@@ -1,0 +1,48 @@
+using Pulpomat.App.Art;
+using Pulpomat.App.Ui;
+using Pulpomat.App.Ui.Dialogs;
+using Pulpomat.App.Ui.Help;
+using Pulpomat.App.Ui.Layers;
+using Pulpomat.Engine;
+using Pulpomat.Engine.UI;
+
+namespace Pulpomat.App.Scene;
+
+/// <summary>
+/// The screens of the scene: the layers' canvas with the start, game, pause and result screens and their backdrop,
+/// the tutorial overlay over the round, and the dialog host on its own canvas above them. It hands the round its
+/// screens and the scene shell its back-key listeners (dialogs first, then the layers).
+/// </summary>
+public static class ScreensWiring
+{
+    /// <summary>What the screens put into the scene.</summary>
+    public sealed record Parts(ScreenCanvas Canvas, LayersWiring.Parts Layers, HelpView Help, DialogsWiring.Parts Dialogs);
+
+    public static Parts Build(GameAssets assets, ContextWiring.Parts frame, RoundWiring.Round round)
+    {
+        var art = ScreenArt.Shared;
+        var dialogArt = DialogArt.Shared;
+        var canvas = ScreenCanvas.Create("Screens", GameScene.LayersSortOrder);
+
+        var pictures = new LayersWiring.ResultPictures(assets.Machines, round.HandPictures, round.Fruits);
+        var layers = LayersWiring.Build(canvas.Transform, round.Controller, round.Fruits, round.Backgrounds, pictures, art, dialogArt);
+
+        // The overlay's still of the round draws over the world; its words and its tap target over the game screen.
+        var help = HelpWiring.Build(canvas.Transform, assets, round, art);
+
+        // Every coin panel in a dialog is the layers' own.
+        Func<Transform, TopPanel> topPanel = parent => TopPanelWiring.Build(parent, art, dialogArt.Coin, withHelp: false);
+        var dialogs = DialogsWiring.Build(assets, topPanel);
+        dialogs.Host.ShopTopPanel = topPanel;
+        dialogs.Host.ReelSpinTopPanel = topPanel;
+
+        var start = layers.Start!;
+        var controller = round.Controller;
+        start.ShowSettings = () => dialogs.Host.ShowSettingsDialog(controller, null);
+        start.ShowShop = () => dialogs.Host.ShowShopDialog(null);
+
+        RoundWiring.Connect(round, layers.Manager, help);
+        frame.Shell.SetDialogs(dialogs.Host).SetLayerManager(layers.Manager);
+        return new Parts(canvas, layers, help, dialogs);
+    }
+}
