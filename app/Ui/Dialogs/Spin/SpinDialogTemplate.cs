@@ -120,8 +120,8 @@ public static class SpinDialogTemplate
             var tile = Picture(item, art.Tile, sliced: true);
             tile.Color = SpinArt.ValueColor(money);
             tile.RaycastTarget = false;
-            Picture(Node("Coin", item.Transform, new Vector2(-72, 0), new Vector2(76, 76)), dialogArt.Coin).RaycastTarget = false;
-            PlainText("Value", item.Transform, new Vector2(30, 2), new Vector2(150, 120), 80);
+            Picture(Node("Coin", item.Transform, new Vector2(-78, 0), new Vector2(66, 66)), dialogArt.Coin).RaycastTarget = false;
+            PlainText("Value", item.Transform, new Vector2(34, 2), new Vector2(150, 120), 80);
             item.AddComponent<SpinItem>().Money = money;
         }
 
