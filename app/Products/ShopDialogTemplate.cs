@@ -129,7 +129,8 @@ public static class ShopDialogTemplate
         var level = Label("Level", locked.Transform, new Vector2(0, WindowTop - WindowSize.Y + 40), new Vector2(500, 80), "ShopDialog_locked", 48);
         level.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
 
-        var title = Label("Title", root.Transform, new Vector2(0, CardSize.Y * 0.5f - 100), new Vector2(540, 110), "", 64);
+        // Narrower than the card, so the chosen mark's badge on the corner leaves the name clear.
+        var title = Label("Title", root.Transform, new Vector2(0, CardSize.Y * 0.5f - 100), new Vector2(470, 110), "", 64);
         title.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
 
         var bottom = new Vector2(0, -CardSize.Y * 0.5f + 115);
@@ -146,11 +147,11 @@ public static class ShopDialogTemplate
 
         var chosen = Node("Chosen", root.Transform, Vector2.Zero, CardSize + new Vector2(30, 30));
         Sliced(chosen, art.ChosenFrame).RaycastTarget = false;
-        Node("Badge", chosen.Transform, new Vector2(CardSize.X * 0.5f - 50, CardSize.Y * 0.5f - 50), new Vector2(150, 150)).AddComponent<Image>().Sprite = art.ChosenBadge;
+        Node("Badge", chosen.Transform, new Vector2(CardSize.X * 0.5f - 12, CardSize.Y * 0.5f - 12), new Vector2(130, 130)).AddComponent<Image>().Sprite = art.ChosenBadge;
         var chosenText = Label("Text", chosen.Transform, bottom, new Vector2(540, 110), "ShopDialog_selected", 64);
         var chosenLabel = chosenText.GetComponent<Text>()!;
         chosenLabel.Alignment = TextAnchor.MiddleCenter;
-        chosenLabel.Color = ShopArt.ChosenColor.Lighten(0.55f);
+        chosenLabel.Color = ShopArt.ChosenColor.Lighten(0.3f);
 
         view.TitleText = title.GetComponent<LocalizedText>();
         view.DescriptionText = description.GetComponent<LocalizedText>();
