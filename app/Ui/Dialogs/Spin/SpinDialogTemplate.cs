@@ -50,7 +50,6 @@ public static class SpinDialogTemplate
 
         var panel = Node("Panel", root.Transform, new Vector2(0, -60), PanelSize);
         Picture(panel, dialogArt.Panel, sliced: true);
-        // Taps on the panel go nowhere, like taps on the backdrop.
         panel.AddComponent<DialogPopIn>();
 
         var ribbon = Node("Ribbon", panel.Transform, new Vector2(0, PanelSize.Y * 0.5f - 10), new Vector2(900, 170));
