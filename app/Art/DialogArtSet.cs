@@ -37,6 +37,7 @@ public sealed class DialogArtSet
     public Sprite Marquee => this["slot_marquee"];
     public Sprite Burst => this["slot_burst"];
     public Sprite PrizePlate => this["prize_plate"];
+    public Sprite ReelFade => this["reel_fade"];
 
     public Sprite this[string name] =>
         _sprites.TryGetValue(name, out var sprite) ? sprite : throw new KeyNotFoundException($"[DialogArtSet] no dialog picture named '{name}'");

@@ -274,6 +274,13 @@ public static class DialogsWiring
             if (k >= 0 && k < ReelCells.Length) cells[k] = item;
         }
         row.slotItems = cells;
+
+        // The neighbouring cells fade into the window's edges; the middle one is the one that counts.
+        var top = Picture(viewport.Transform, "FadeTop", art.ReelFade, new Vector2(0, 141), new Vector2(262, 120));
+        top.PreserveAspect = false;
+        var bottom = Picture(viewport.Transform, "FadeBottom", art.ReelFade, new Vector2(0, -141), new Vector2(262, 120));
+        bottom.PreserveAspect = false;
+        bottom.Transform.LocalScale = new Vector3(1f, -1f, 1f);
         return row;
     }
 
