@@ -1,10 +1,22 @@
 using System.Collections;
+using Pulpomat.App.Game.Fruit;
+using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
+using Pulpomat.App.Ui;
+using Pulpomat.App.Ui.Dialogs;
+using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Library.Common;
+using Pulpomat.Library.Dialogs;
 
 namespace Pulpomat.App.Game;
 
+/// <summary>
+/// How a round ends: the delayed win and loss sequences, the saved results, and the chain of dialogs after them
+/// (wrong fruit, the resume-by-video offer, the bonus, the new item) that ends on the result screen. Each dialog of
+/// the chain opens the next from its hidden handler, so the open-dialog count never drops to 0 in between and the
+/// screen underneath stays hidden until the result screen is there.
+/// </summary>
 public partial class GameController
 {
     /// <summary>The machine keeps juicing this long after the last fruit before it winds down.</summary>
@@ -18,6 +30,9 @@ public partial class GameController
 
     /// <summary>The loss after a rule-breaking fruit: just past its drop into the machine.</summary>
     public const float WrongFruitLossDelay = 1f;
+
+    /// <summary>Every this many result screens since the scene started, an interstitial is asked for instead of the rate-us check.</summary>
+    public const int InterstitialEvery = 3;
 
     /// <summary>The last fruit was accepted: the round ends, the machine finishes its work, then the result is saved.</summary>
     internal void WinGame()
@@ -44,44 +59,197 @@ public partial class GameController
 
     private IEnumerator CompleteWinGameDelayed()
     {
+        var session = _sessionData;
         yield return new WaitForSeconds(WinWorkSeconds);
+        // A round launched since (a test, or a scene that starts rounds itself) is not this sequence's to end.
+        if (IsLaunchedSince(session)) yield break;
         _pulpomatView.StopWork();
         yield return new WaitForSeconds(WinStopSeconds);
+        if (IsLaunchedSince(session)) yield break;
 
-        var session = _sessionData;
         var level = session.LevelData;
-        Context.ServicesHelper?.SendScore(AppConstants.LeaderboardId, level.Number);
-        AchievementUtils.OnLevelCompleted(level.Number);
+        // A report that fails must not cost the player the saved result and the bonus.
+        Report("SendScore", () => Context.ServicesHelper?.SendScore(AppConstants.LeaderboardId, level.Number));
+        Report("OnLevelCompleted", () => AchievementUtils.OnLevelCompleted(level.Number));
         session.SessionState = SessionData.State.Won;
-        GameDataHelper.SetCompletedLevel(level.Number);
-        GameDataHelper.AppendMoney(session.EarnedMoney);
+        SavedValues.Write(() => GameDataHelper.SetCompletedLevel(level.Number));
+        SavedValues.Write(() => GameDataHelper.AppendMoney(session.EarnedMoney));
         // The high score is the best single round before the bonus spin.
-        if (GameDataHelper.GetHighscore() < session.EarnedMoney) GameDataHelper.SetHighscore(session.EarnedMoney);
-        GameDataHelper.SetCurrentPulpomatType(NextPulpomatType(level));
+        if (SavedValues.Read(GameDataHelper.GetHighscore) < session.EarnedMoney)
+            SavedValues.Write(() => GameDataHelper.SetHighscore(session.EarnedMoney));
+        SavedValues.Write(() => GameDataHelper.SetCurrentPulpomatType(NextPulpomatType(level)));
 
         // Switching this object off ends the routine at its next wait, so what follows runs in this same step.
         StopGame();
-        OnWinSequenceEnded();
+        ShowSpinDialog();
     }
 
     private IEnumerator CompleteLooseGameDelayed(float delay)
     {
+        var session = _sessionData;
         yield return new WaitForSeconds(delay);
+        if (IsLaunchedSince(session)) yield break;
         StopGame();
-        OnLooseSequenceEnded();
+        if (_sessionData.WrongFruit != FruitType.None) ShowWrongFruitDialog();
+        else if (_sessionData.ResumedByVideo) FinishLostRound();
+        else ShowResumeByAdDialog();
     }
+
+    private bool IsLaunchedSince(SessionData session) => _active || !ReferenceEquals(session, _sessionData);
 
     /// <summary>Every win moves the player on to another machine: the one the level unlocks, or any unlocked one.</summary>
     private static PulpomatType NextPulpomatType(LevelData level)
     {
         if (level.UnlockPulpomat != PulpomatType.None) return level.UnlockPulpomat;
         var unlocked = LevelUtils.GetUnlockedPulpomatTypes();
-        return unlocked.Count > 0 ? unlocked[RandomSource.Range(0, unlocked.Count)] : GameDataHelper.GetCurrentPulpomatType();
+        return unlocked.Count > 0 ? unlocked[RandomSource.Range(0, unlocked.Count)] : SavedValues.Read(GameDataHelper.GetCurrentPulpomatType);
     }
 
-    // Until the bonus spin, the new-item dialog and the result screen are in the scene, a finished round goes straight
-    // on to the next one, so the game plays level after level.
-    private void OnWinSequenceEnded() => StartGame();
+    // ---- the follow-up chain ----
 
-    private void OnLooseSequenceEnded() => StartGame();
+    internal void ShowWrongFruitDialog()
+    {
+        var session = _sessionData;
+        var host = DialogHost("ShowWrongFruitDialog");
+        void Next()
+        {
+            if (session.ResumedByVideo) FinishLostRound();
+            else ShowResumeByAdDialog();
+        }
+        if (host == null) Next();
+        else host.ShowWrongItemDialog(session, _ => Next());
+    }
+
+    internal void ShowResumeByAdDialog()
+    {
+        var session = _sessionData;
+        var host = DialogHost("ShowResumeByAdDialog");
+        if (host == null)
+        {
+            FinishLostRound();
+            return;
+        }
+        host.ShowResumeByAdDialog(session, dialog =>
+        {
+            if (dialog.GetComponent<ResumeByAdDialog>() is { VideoShown: true })
+            {
+                session.ResumedByVideo = true;
+                session.WrongFruit = FruitType.None;
+                _sessionData = session;
+                LaunchGame();
+            }
+            else
+            {
+                FinishLostRound();
+            }
+        });
+    }
+
+    internal void ShowSpinDialog()
+    {
+        var session = _sessionData;
+        var host = DialogHost("ShowSpinDialog");
+        if (host == null)
+        {
+            AfterSpin(session, 0);
+            return;
+        }
+        host.ShowBonusDialog(session, dialog => AfterSpin(session, PulpomatDialogsContainer.BonusMoney(dialog)));
+    }
+
+    internal void ShowNewItemDialog()
+    {
+        var level = _sessionData.LevelData;
+        var host = DialogHost("ShowNewItemDialog");
+        if (host == null)
+        {
+            ShowResult();
+            return;
+        }
+        host.ShowNewItemDialog(NewItemSprite(level), _ => ShowResult());
+    }
+
+    /// <summary>Counts the finished try, then shows the result screen for the round.</summary>
+    internal void ShowResult()
+    {
+        OnTryFinished();
+        if (_layerManager.ResultLayer == null)
+        {
+            Debug.Log("[GameController] ShowResult : no result screen in the scene");
+            return;
+        }
+        try
+        {
+            _layerManager.ShowResultLayer(_sessionData);
+        }
+        catch (Library.Data.CorruptedValueException e)
+        {
+            // The screen is up whatever it could not read; the damaged value is already reset.
+            Debug.LogException(e);
+        }
+    }
+
+    /// <summary>Once per result screen: every third asks for an interstitial, the others count towards the rate-us offer.</summary>
+    internal void OnTryFinished()
+    {
+        _interstitialAdCounter++;
+        if (_interstitialAdCounter % InterstitialEvery == 0)
+        {
+            Context.AdsHelper?.ShowInterstitial();
+            return;
+        }
+        var data = Context.DataHelper;
+        if (data == null) return;
+        var tries = SavedValues.Read(() => data.AppendLong(RateUsDialog.CounterPref, 1));
+        if (RateUsDialog.NeedShow(tries)) DialogHost("OnTryFinished")?.ShowRateUsDialog(null);
+    }
+
+    private void AfterSpin(SessionData session, long spinMoney)
+    {
+        session.SpinMoney = spinMoney;
+        SavedValues.Write(() => GameDataHelper.AppendMoney(spinMoney));
+        if (session.SessionState == SessionData.State.Won && LevelUtils.HasUnlockItem(session.LevelData)) ShowNewItemDialog();
+        else ShowResult();
+    }
+
+    /// <summary>
+    /// A lost round that goes no further: its coins join the saved balance (also after a resume by video, so the
+    /// result screen's count from the old balance to the saved one holds for every ending), then the result screen.
+    /// </summary>
+    private void FinishLostRound()
+    {
+        var session = _sessionData;
+        SavedValues.Write(() => GameDataHelper.AppendMoney(session.EarnedMoney));
+        ShowResult();
+    }
+
+    /// <summary>The picture of what the level unlocked: its fruit, else its machine, else its hand.</summary>
+    private Sprite? NewItemSprite(LevelData level)
+    {
+        if (level.UnlockFruit != FruitType.None && _fruitViewsContainer.HasFruitView(level.UnlockFruit))
+            return _fruitViewsContainer.GetFruitView(level.UnlockFruit).Sprite;
+        if (level.UnlockPulpomat != PulpomatType.None)
+            return GameObject.FindObjectOfType<PulpomatStaticViewsContainer>(true)?.GetSprite(level.UnlockPulpomat);
+        return GameObject.FindObjectOfType<HandSpritesContainer>(true)?.GetSprite(LevelUtils.GetUnlockedHandType(level));
+    }
+
+    private static PulpomatDialogsContainer? DialogHost(string step)
+    {
+        var host = GameObject.FindObjectOfType<PulpomatDialogsContainer>();
+        if (host == null) Debug.Log("[GameController] " + step + " : no dialog host in the scene; going on without the dialog");
+        return host;
+    }
+
+    private static void Report(string what, Action report)
+    {
+        try
+        {
+            report();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("[GameController] CompleteWinGameDelayed : " + what + " failed; the result is saved all the same; error = " + e.Message);
+            Debug.LogException(e);
+        }
+    }
 }

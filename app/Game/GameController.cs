@@ -198,6 +198,10 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
             _currentFruitObject = null;
             _currentFruitData = null;
         }
+        // A round lost by the hand ended mid-push with the fruit still held: a launch (a restart, a resume by video)
+        // must not judge that old push, which would send the empty hand down and the first fruit would never come.
+        _handView.SetFruitObject(null);
+        _currentHandSpeed = 0f;
 
         _touched = false;
         GameObject.SetActive(true);

@@ -132,7 +132,7 @@ public class HelpView : Behaviour, IPointerClickHandler, GameController.IHelpVie
             var state = glass.AnimationState;
             state.ClearTracks();
             glass.Skeleton.SetToSetupPose();
-            Freeze(state.SetAnimation(0, string.Format(JuiceStartAnimBaseName, number), false));
+            Freeze(state.SetAnimation(GlassView.PrimaryTrack, string.Format(JuiceStartAnimBaseName, number), false));
         }
 
         var lines = machine.LinesRect;

@@ -26,9 +26,9 @@ public static class LayersWiring
     public static readonly Color LevelColor = new(1f, 0.97f, 0.9f, 1f);
     public static readonly Color AltLevelColor = new(0.72f, 0.96f, 1f, 1f);
     public static readonly Color FilledColor = new(1f, 0.74f, 0.18f, 1f);
-    public static readonly Color EmptyColor = new(1f, 1f, 1f, 0.42f);
+    public static readonly Color EmptyColor = new(0.24f, 0.14f, 0.3f, 0.55f);
     public static readonly Color AltFilledColor = new(0.35f, 0.95f, 1f, 1f);
-    public static readonly Color AltEmptyColor = new(0.86f, 0.7f, 1f, 0.4f);
+    public static readonly Color AltEmptyColor = new(0.86f, 0.7f, 1f, 0.45f);
 
     private static readonly Color TitleColor = ArtStyle.Gold.Lighten(0.25f);
 

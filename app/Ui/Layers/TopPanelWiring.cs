@@ -20,6 +20,9 @@ public static class TopPanelWiring
     /// <summary>Seconds the count takes to reach a new number when animated.</summary>
     public const double CountDuration = 0.6;
 
+    /// <summary>Where the help button sits, under the pill at the right edge (clear of the hand, which hangs over the middle).</summary>
+    public static readonly Vector2 HelpPosition = new(PillSize.X * 0.5f - 84, -PillSize.Y * 0.5f - 92);
+
     /// <summary>Builds a panel under <paramref name="parent"/> (a full-screen node), with the help button when asked.</summary>
     public static TopPanel Build(Transform parent, bool withHelp = false) => Build(parent, ScreenArt.Shared, DialogArt.Shared.Coin, withHelp);
 
@@ -39,7 +42,7 @@ public static class TopPanelWiring
         panel.MoneyCounter = counter;
         if (withHelp)
         {
-            panel.HelpButton = RoundButton("HelpButton", go.Transform, new Vector2(0f, 0.5f), new Vector2(-96, 0), art, "pink", "help", 136);
+            panel.HelpButton = RoundButton("HelpButton", go.Transform, Center, HelpPosition, art, "pink", "help", 136);
         }
         return panel;
     }

@@ -115,10 +115,9 @@ public sealed class JudgingTests : IDisposable
         var lost = _rig.Session;
 
         _rig.Host.StepSeconds(0.2f);
-        // The stop comes, and until the screens after a round exist the level after the last completed one starts at once.
-        Assert.NotSame(lost, _rig.Session);
-        Assert.Equal(GameDataHelper.GetCompletedLevel() + 1, _rig.Session.LevelData.Number);
-        Assert.True(_rig.Controller.IsActive);
+        // The stop comes; the resume offer and the result screen follow (the screens' tests).
+        Assert.Same(lost, _rig.Session);
+        Assert.False(_rig.Controller.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -215,9 +214,9 @@ public sealed class JudgingTests : IDisposable
         Assert.Equal(SessionData.State.Lost, session.SessionState);
         Assert.False(_rig.Controller.IsActive);
         _rig.Host.StepSeconds(0.9f);
-        Assert.Same(session, _rig.Session);
+        Assert.True(_rig.Controller.GameObject.ActiveSelf);
         _rig.Host.StepSeconds(0.15f);
-        Assert.NotSame(session, _rig.Session);
+        Assert.False(_rig.Controller.GameObject.ActiveSelf);
     }
 
     [Fact]

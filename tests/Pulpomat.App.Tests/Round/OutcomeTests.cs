@@ -45,9 +45,8 @@ public sealed class OutcomeTests : IDisposable
         Assert.Equal(4, GameDataHelper.GetCompletedLevel());
         Assert.Equal(40 + session.EarnedMoney, GameDataHelper.GetMoneyCount());
         Assert.Equal(1_000_000, GameDataHelper.GetHighscore());
-        // Until the screens after a round exist, the next level starts at once.
-        Assert.Equal(5, _rig.Session.LevelData.Number);
-        Assert.True(_rig.Controller.IsActive);
+        // The bonus, the new item and the result screen follow (the screens' tests); no next round starts by itself.
+        Assert.False(_rig.Controller.IsActive);
     }
 
     [Theory]
@@ -69,6 +68,7 @@ public sealed class OutcomeTests : IDisposable
         _rig.Host.StepSeconds(3.6f);
 
         Assert.Equal(PulpomatType.PulpomatBar, GameDataHelper.GetCurrentPulpomatType());
+        _rig.Controller.StartGame();
         Assert.Equal(PulpomatType.PulpomatBar, _rig.Session.PulpomatData.Type);
     }
 
