@@ -22,11 +22,19 @@ public class RoundFrameBenchmark
         _host = new HeadlessHost(seed: 7);
         _host.LoadScene(GameScene.Build);
         _host.Step();
-        var controller = GameObject.FindObjectOfType<GameController>(includeInactive: true)!;
-        new GameObject("AutoPlayer").AddComponent<AutoPlayer>().SetGameController(controller);
-        // Level 3 onwards has more fruit kinds; play into it so every pool and tween is warm.
-        _host.StepSeconds(40f);
-        if (!controller.GameObject.ActiveSelf) controller.StartGame();
+        _controller = GameObject.FindObjectOfType<GameController>(includeInactive: true)!;
+        GameDataHelper.SetSwipeHelpShown(true);
+        new GameObject("AutoPlayer").AddComponent<AutoPlayer>().SetGameController(_controller);
+        // Play a while first so every pool, tween and text is warm.
+        for (var i = 0; i < 20; i++) Frame();
+    }
+
+    private GameController _controller = null!;
+
+    /// <summary>A long level with many fruit kinds, started again whenever a round ends, so the frames stay busy.</summary>
+    private void KeepPlaying()
+    {
+        if (!_controller.GameObject.ActiveSelf) _controller.StartGame(LevelsDataContainer.Get(40));
     }
 
     [GlobalCleanup]
@@ -37,6 +45,7 @@ public class RoundFrameBenchmark
     {
         for (var i = 0; i < 60; i++)
         {
+            KeepPlaying();
             _host.Step();
             RenderPipeline.Render(_host.Canvas);
             _host.Canvas.Clear();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Fruit;
+using Pulpomat.App.Ui.Help;
 using Pulpomat.Engine;
 
 namespace Pulpomat.App.Scene;
@@ -38,6 +39,8 @@ public sealed class AutoPlayer : Behaviour
     public int RoundsEnded { get; private set; }
 
     private bool _wasActive;
+    private HelpView? _help;
+    private float _helpShownFor;
 
     public AutoPlayer SetGameController(GameController controller)
     {
@@ -54,8 +57,10 @@ public sealed class AutoPlayer : Behaviour
         if (!c.IsActive || c.IsPaused)
         {
             Release();
+            DismissTutorial();
             return;
         }
+        _helpShownFor = 0f;
 
         if (_swipeFrame >= 0)
         {
@@ -93,6 +98,18 @@ public sealed class AutoPlayer : Behaviour
         }
 
         if (PlayStyle == Style.Win && FruitLift(c, fruit) - 0.4f * FruitHeight(fruit) <= -ReleaseDepth) Release();
+    }
+
+    /// <summary>Reads the tutorial for a second, as a player would, then taps it away.</summary>
+    private void DismissTutorial()
+    {
+        _help ??= GameObject.FindObjectOfType<HelpView>(includeInactive: true);
+        if (_help is not { IsShown: true }) return;
+        _helpShownFor += Time.UnscaledDeltaTime;
+        if (_helpShownFor < 1f) return;
+        Input.QueuePointer(new PointerInput(PointerAction.Down, PointerId, PressPoint));
+        Input.QueuePointer(new PointerInput(PointerAction.Up, PointerId, PressPoint));
+        _helpShownFor = 0f;
     }
 
     private void Release()
