@@ -1,4 +1,6 @@
 using Pulpomat.App.Art;
+using Pulpomat.App.Game.Fruit;
+using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Ui;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Help;
@@ -18,21 +20,26 @@ public static class ScreensWiring
     /// <summary>What the screens put into the scene.</summary>
     public sealed record Parts(ScreenCanvas Canvas, LayersWiring.Parts Layers, HelpView Help, DialogsWiring.Parts Dialogs);
 
-    public static Parts Build(GameAssets assets, ContextWiring.Parts frame, RoundWiring.Round round)
+    public static Parts Build(GameAssets assets, ContextWiring.Parts frame, RoundWiring.Round round) =>
+        Build(frame, round, assets.Machines, assets.Hands, type => assets.Fruits.TryGetValue(type, out var sprite) ? sprite : null);
+
+    /// <summary>Builds the screens from the given pictures; without machine pictures (tests) the glasses and the overlay's machine are left out.</summary>
+    public static Parts Build(ContextWiring.Parts frame, RoundWiring.Round round, MachineArt? machines,
+        IReadOnlyDictionary<HandType, HandSprites> hands, Func<FruitType, Sprite?> fruitSprite)
     {
         var art = ScreenArt.Shared;
         var dialogArt = DialogArt.Shared;
         var canvas = ScreenCanvas.Create("Screens", GameScene.LayersSortOrder);
 
-        var pictures = new LayersWiring.ResultPictures(assets.Machines, round.HandPictures, round.Fruits);
+        var pictures = new LayersWiring.ResultPictures(machines, round.HandPictures, round.Fruits);
         var layers = LayersWiring.Build(canvas.Transform, round.Controller, round.Fruits, round.Backgrounds, pictures, art, dialogArt);
 
         // The overlay's still of the round draws over the world; its words and its tap target over the game screen.
-        var help = HelpWiring.Build(canvas.Transform, assets, round, art);
+        var help = HelpWiring.Build(canvas.Transform, machines, hands, round.Backgrounds, round.Fruits, art, dialogArt);
 
         // Every coin panel in a dialog is the layers' own.
         Func<Transform, TopPanel> topPanel = parent => TopPanelWiring.Build(parent, art, dialogArt.Coin, withHelp: false);
-        var dialogs = DialogsWiring.Build(assets, topPanel);
+        var dialogs = DialogsWiring.Build(fruitSprite, topPanel);
         dialogs.Host.ShopTopPanel = topPanel;
         dialogs.Host.ReelSpinTopPanel = topPanel;
 

@@ -36,9 +36,6 @@ public static class HelpWiring
     private const int LineOrder = 20;
     private const int PointerOrder = 21;
 
-    public static HelpView Build(Transform canvas, GameAssets assets, RoundWiring.Round round, ScreenArtSet art) =>
-        Build(canvas, assets.Machines, assets.Hands, round.Backgrounds, round.Fruits, art, DialogArt.Shared);
-
     public static HelpView Build(Transform canvas, MachineArt? machines, IReadOnlyDictionary<HandType, HandSprites> hands,
         BackgroundsContainer backgrounds, Game.Fruit.FruitViewsContainer fruits, ScreenArtSet art, DialogArtSet dialogArt)
     {
