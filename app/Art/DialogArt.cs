@@ -76,7 +76,7 @@ public static class DialogArt
         Job("slot_burst", 300, 300, c => Burst(c, 300)),
         Sliced("prize_plate", 200, 120, 56, c => Plate(c, new RectF(0, 0, 200, 120))),
         // Shade over a reel window's edges (dark at the top of the picture), so the neighbouring cells recede.
-        Job("reel_fade", 64, 128, c => c.FillRect(new RectF(0, 0, 64, 128), Paint.Linear(new Vector2(0, 0), Ink.WithAlpha(0.55f), new Vector2(0, 128), Ink.WithAlpha(0f)))),
+        Job("reel_fade", 64, 128, c => c.FillRect(new RectF(0, 0, 64, 128), Paint.Linear(new Vector2(0, 0), Ink.WithAlpha(0.8f), new Vector2(0, 128), Ink.WithAlpha(0f)))),
     ];
 
     private static BakeJob Job(string name, int w, int h, Action<ICanvas> draw) =>
