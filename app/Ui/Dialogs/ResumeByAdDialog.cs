@@ -92,7 +92,7 @@ public class ResumeByAdDialog : Dialog
     }
 
     /// <summary>Asks for the rewarded video; with none ready nothing happens and the offer keeps running out.</summary>
-    public void ResumeByAd() => FindAds()?.PlayVideo(OnVideoWatched);
+    public void ResumeByAd() => Context.AdsHelper?.PlayVideo(OnVideoWatched);
 
     public void OnCountdownEnd() => Hide();
 
@@ -117,6 +117,4 @@ public class ResumeByAdDialog : Dialog
         yield return new WaitForSeconds(ButtonDelay);
         _cancelResume?.GameObject.SetActive(true);
     }
-
-    private static AdsHelper? FindAds() => GameObject.FindObjectOfType<AdsHelper>();
 }

@@ -39,6 +39,7 @@ internal sealed class DialogsRig : IDisposable
         Library.Common.Context.DataHelper = Data;
         Library.Common.Context.EffectPlayer = Effects;
         Library.Common.Context.ThreadHelper = ContextObject.GetComponent<ThreadHelper>();
+        Library.Common.Context.AdsHelper = Ads;
         Parts = SceneManager.BuildWired(() => DialogsWiring.Build(_ => null, TopPanelUnder));
         Dialogs = Parts.Host;
         Dialogs.AddCountChangeListener(count => Counts.Add(count));
@@ -102,6 +103,7 @@ internal sealed class DialogsRig : IDisposable
         Library.Common.Context.DataHelper = null;
         Library.Common.Context.EffectPlayer = null;
         Library.Common.Context.ThreadHelper = null;
+        Library.Common.Context.AdsHelper = null;
         try
         {
             Directory.Delete(Host.DataPath, recursive: true);

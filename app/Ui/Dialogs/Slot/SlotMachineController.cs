@@ -137,7 +137,7 @@ public class SlotMachineController : Dialog
         machineStarted = true;
     }
 
-    public void onAdButtonClick() => GameObject.FindObjectOfType<AdsHelper>()?.PlayVideo(OnVideoShown);
+    public void onAdButtonClick() => Context.AdsHelper?.PlayVideo(OnVideoShown);
 
     public void onShareWithFacebookButtonClick() => DumFacebookPoster.Instance?.Share();
 
