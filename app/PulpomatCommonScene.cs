@@ -1,3 +1,4 @@
+using Pulpomat.Library.Common.Ads;
 using Pulpomat.Library.Dialogs;
 using Pulpomat.Library.View;
 
@@ -37,6 +38,8 @@ public class PulpomatCommonScene : CommonScene
 
     public override void OnBackKey()
     {
+        // A showing ad takes the back key for itself (it closes the ad); nothing underneath may act on it too.
+        if (AdNetwork.TakesBackKey) return;
         if (_dialogs != null && _dialogs.OnBackKey()) return;
         _layerManager?.OnBackKey();
     }

@@ -24,6 +24,10 @@ public static class ContextWiring
 {
     public const string GameServicesConfigPath = "Config/game_services.json";
 
+    /// <summary>The two ad units the local ad network serves (what the scene editor would hold).</summary>
+    public const string InterstitialUnitId = "pulpomat-interstitial";
+    public const string RewardedUnitId = "pulpomat-rewarded";
+
     /// <summary>The locales offered, in the language button's cycling order; the first is the fallback.</summary>
     public static readonly LocaleItem[] LocaleItems =
     [
@@ -52,6 +56,9 @@ public static class ContextWiring
             go.AddComponent<EffectPlayer>().AudioClips = clips;
             go.AddComponent<ServicesHelper>();
             go.AddComponent<SavingHelper>();
+            var ads = go.AddComponent<AdsHelper>();
+            ads.InterstitialUnitId = InterstitialUnitId;
+            ads.RewardedUnitId = RewardedUnitId;
             go.AddComponent<LocaleHelper>().LocaleItems = LocaleItems;
             go.AddComponent<SqliteManager>();
             go.AddComponent<DataHelper>();
