@@ -10,6 +10,7 @@ using Pulpomat.Engine;
 using Pulpomat.Engine.Audio;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.Common;
+using Pulpomat.Library.Common.Ads;
 using Pulpomat.Library.Common.Services;
 using Pulpomat.Library.Dialogs;
 using Pulpomat.Library.View;
@@ -36,7 +37,7 @@ internal sealed class SettingsRig : IDisposable
         return root;
     });
 
-    public SettingsRig(Action? extraScene = null, string? folder = null)
+    public SettingsRig(Action? extraScene = null, string? folder = null, AdsConfig? ads = null)
     {
         ResetProcess();
         _ownsFolder = folder == null;
@@ -57,8 +58,15 @@ internal sealed class SettingsRig : IDisposable
             Dialogs.Canvas = canvas;
             Dialogs.ToastTemplate = ToastTemplate;
             Frame.Shell.SetDialogs(Dialogs);
+            if (ads != null)
+            {
+                Ads = Frame.ContextObject.AddComponent<AdsHelper>();
+                Ads.Config = ads;
+            }
             extraScene?.Invoke();
         });
+        // The context looked its services up before the ads component was added.
+        if (Ads != null) Context.AdsHelper = Ads;
         Host.Step();
     }
 
@@ -71,6 +79,9 @@ internal sealed class SettingsRig : IDisposable
     public RoundWiring.Round Round { get; private set; } = null!;
 
     public PulpomatDialogsContainer Dialogs { get; private set; } = null!;
+
+    /// <summary>The ads component on the local ad network, when the rig was asked for one.</summary>
+    public AdsHelper? Ads { get; private set; }
 
     public static GameServicesPlatform Services => GameServicesPlatform.Shared;
 
@@ -88,8 +99,23 @@ internal sealed class SettingsRig : IDisposable
         Host.Step();
     }
 
+    /// <summary>Runs frames for <paramref name="seconds"/>, each waiting for the ad network's thread, so runs replay exactly.</summary>
+    public void RunAds(float seconds) => RunAdsUntil(() => false, seconds);
+
+    public bool RunAdsUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (var t = 0f; t < maxSeconds; t += Host.FrameTime)
+        {
+            if (condition()) return true;
+            Host.Step();
+            Assert.True(AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5)), "the ad network's events did not go out");
+        }
+        return condition();
+    }
+
     public void Dispose()
     {
+        if (Ads != null) AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
         Host.Dispose();
         ResetProcess();
         AppConstants.Load();

@@ -7,6 +7,7 @@ using Pulpomat.App.Ui;
 using Pulpomat.App.Ui.Dialogs.Spin;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
+using Pulpomat.Library.Common.Ads;
 using Pulpomat.Library.View;
 
 namespace Pulpomat.App.Tests.Settings;
@@ -144,6 +145,26 @@ public class SpinDialogTests
             // A reel still short of its cell when the countdown ran out went on accelerating until it arrived.
             Assert.True(column.CurrentSpeed >= speedsAtCountdownEnd[column]);
         }
+    }
+
+    [Fact]
+    public void AVideoWatchedToItsEndThroughTheAdsPackageTriplesThePrize()
+    {
+        using var rig = new SettingsRig(ads: Dialogs.AdsRig.Quick());
+        var dialog = Open(rig);
+        rig.Click(dialog.ButtonRound!);
+        Assert.True(StepUntilStopped(rig, dialog));
+        var prize = dialog.Money;
+        var multiplier = dialog.Multiplier;
+
+        // The video is loaded by now; it pays only once it has played to its end.
+        rig.Click(dialog.ButtonVideo!);
+        Assert.True(AdNetwork.IsShowing);
+        rig.RunAds(1f);
+        Assert.Equal(prize, dialog.Money);
+        Assert.True(rig.RunAdsUntil(() => dialog.Multiplier == multiplier * 3, 5f));
+        Assert.Equal(prize * 3, dialog.Money);
+        Assert.False(dialog.ButtonVideo!.GameObject.ActiveSelf);
     }
 
     [Fact]
