@@ -53,6 +53,7 @@ public static class SettingsDialogTemplate
         // The switch's whole rectangle takes the tap; its two looks are children.
         switchObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
         switchObject.AddComponent<Button>();
+        switchObject.AddComponent<ButtonSound>();
         var on = Node("On", switchObject.Transform, Vector2.Zero, new Vector2(220, 120));
         Picture(on, art.SwitchOn).RaycastTarget = false;
         var off = Node("Off", switchObject.Transform, Vector2.Zero, new Vector2(220, 120));
