@@ -212,30 +212,30 @@ public static class LayersWiring
         var layer = go.AddComponent<PauseLayer>();
         layer.TopPanel = TopPanelWiring.Build(go.Transform, art, dialogArt.Coin, withHelp: false);
 
-        var panel = Node("Panel", go.Transform, new Vector2(0, -20), new Vector2(860, 1060));
+        var panel = Node("Panel", go.Transform, new Vector2(0, 0), new Vector2(860, 980));
         Sliced(panel, dialogArt.Panel, hits: true);
-        var ribbon = Node("Ribbon", panel.Transform, new Vector2(0, 530), new Vector2(760, 190));
+        var ribbon = Node("Ribbon", panel.Transform, new Vector2(0, 490), new Vector2(760, 190));
         Sliced(ribbon, dialogArt.Ribbon);
         Label("Title", ribbon.Transform, Center, new Vector2(0, 22), new Vector2(460, 100), "PauseLayer_title", 76);
 
-        layer.ResumeButton = PillButton("ResumeButton", panel.Transform, Center, new Vector2(0, 250), new Vector2(600, 190), dialogArt.GreenButton,
+        layer.ResumeButton = PillButton("ResumeButton", panel.Transform, Center, new Vector2(0, 240), new Vector2(600, 190), dialogArt.GreenButton,
             "PauseLayer_resume", 80, dialogArt.Play);
-        layer.MenuButton = PillButton("MenuButton", panel.Transform, Center, new Vector2(0, 50), new Vector2(520, 160), dialogArt.OrangeButton,
+        layer.MenuButton = PillButton("MenuButton", panel.Transform, Center, new Vector2(0, 40), new Vector2(520, 160), dialogArt.OrangeButton,
             "PauseLayer_menu", 68, art.Glyph("home"));
 
-        var sound = RoundButton("SoundButton", panel.Transform, Center, new Vector2(-160, -190), art, "blue", null, 180);
+        var sound = RoundButton("SoundButton", panel.Transform, Center, new Vector2(-160, -170), art, "blue", null, 180);
         var on = Glyph(sound.Transform, art, "sound_on", 180);
         var off = Glyph(sound.Transform, art, "sound_off", 180);
         var toggle = sound.GameObject.AddComponent<ObjectSwitchToggleButton>();
         toggle.CheckedSprite = on.GameObject;
         toggle.UncheckedSprite = off.GameObject;
         off.GameObject.SetActive(false);
-        Label("SoundLabel", panel.Transform, Center, new Vector2(-160, -340), new Vector2(300, 70), "PauseLayer_sound", 50);
+        Label("SoundLabel", panel.Transform, Center, new Vector2(-160, -320), new Vector2(300, 70), "PauseLayer_sound", 50);
 
-        var lang = RoundButton("LangButton", panel.Transform, Center, new Vector2(160, -190), art, "purple", "globe", 180);
+        var lang = RoundButton("LangButton", panel.Transform, Center, new Vector2(160, -170), art, "purple", "globe", 180);
         var langText = PlainText("LangText", lang.Transform, Bottom, new Vector2(58, 26), new Vector2(90, 56), 44);
         langText.Color = ArtStyle.Gold.Lighten(0.4f);
-        Label("LangLabel", panel.Transform, Center, new Vector2(160, -340), new Vector2(300, 70), "PauseLayer_language", 50);
+        Label("LangLabel", panel.Transform, Center, new Vector2(160, -320), new Vector2(300, 70), "PauseLayer_language", 50);
 
         layer.SoundButton = toggle;
         layer.LangButton = lang;
@@ -262,7 +262,10 @@ public static class LayersWiring
 
         // The centrepiece: the full glass of a won round on a sunburst, or what lost the round.
         var stage = Node("Stage", go.Transform, new Vector2(0, 110), new Vector2(600, 440));
-        Picture("Sunburst", stage.Transform, Center, Vector2.Zero, dialogArt.Sunburst, new Vector2(620, 620));
+        layer.WonLight = Picture("Sunburst", stage.Transform, Center, Vector2.Zero, dialogArt.Sunburst, new Vector2(640, 640)).GameObject;
+        var lostLight = Picture("Glow", stage.Transform, Center, Vector2.Zero, dialogArt.Glow, new Vector2(560, 560));
+        lostLight.Color = new Color(0.55f, 0.35f, 0.75f, 0.55f);
+        layer.LostLight = lostLight.GameObject;
         var glasses = new List<StaticGlassView>();
         if (pictures.Machines != null)
         {

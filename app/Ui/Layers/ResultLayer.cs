@@ -51,6 +51,8 @@ public class ResultLayer : Layer
     private StaticGlassView[] _glassViews = [];
     private Image? _failedFruitImage;
     private Image? _handImage;
+    private GameObject? _wonLight;
+    private GameObject? _lostLight;
     private FruitViewsContainer? _fruitViewsContainer;
     private HandSpritesContainer? _handSpritesContainer;
     private LayerManager? _layerManager;
@@ -85,6 +87,10 @@ public class ResultLayer : Layer
     internal StaticGlassView[] GlassViews { get => _glassViews; set => _glassViews = value ?? []; }
     internal Image? FailedFruitImage { get => _failedFruitImage; set => _failedFruitImage = value; }
     internal Image? HandImage { get => _handImage; set => _handImage = value; }
+
+    /// <summary>Lights behind the centrepiece: a sunburst for a passed level, a dim glow for a failed one.</summary>
+    internal GameObject? WonLight { get => _wonLight; set => _wonLight = value; }
+    internal GameObject? LostLight { get => _lostLight; set => _lostLight = value; }
     internal FruitViewsContainer? FruitViewsContainer { get => _fruitViewsContainer; set => _fruitViewsContainer = value; }
     internal HandSpritesContainer? HandSpritesContainer { get => _handSpritesContainer; set => _handSpritesContainer = value; }
 
@@ -131,6 +137,8 @@ public class ResultLayer : Layer
         _topPanel?.SetMoneyCount(_panelCredited, false);
 
         var won = session.SessionState == Game.SessionData.State.Won;
+        _wonLight?.SetActive(won);
+        _lostLight?.SetActive(!won);
         if (won)
         {
             _titleText?.SetText(TitleWonKey);
