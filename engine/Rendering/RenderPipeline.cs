@@ -8,8 +8,9 @@ public static class RenderPipeline
 {
     private static readonly List<Renderer> _renderers = new();
     private static readonly List<IScreenOverlay> _overlays = new();
-    private static readonly RendererOrder _rendererOrder = new();
-    private static readonly OverlayOrder _overlayOrder = new();
+    // Sorting through a comparer object makes a fresh delegate on every call; these are made once.
+    private static readonly Comparison<Renderer> _rendererOrder = new RendererOrder().Compare;
+    private static readonly Comparison<IScreenOverlay> _overlayOrder = new OverlayOrder().Compare;
     private static readonly List<(long Sequence, IScreenOverlay Overlay)> _overlaySequence = new();
     private static long _overlayCounter;
 
@@ -32,7 +33,8 @@ public static class RenderPipeline
         if (b is IScreenOverlay o)
         {
             _overlays.Remove(o);
-            _overlaySequence.RemoveAll(x => ReferenceEquals(x.Overlay, o));
+            for (var i = _overlaySequence.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(_overlaySequence[i].Overlay, o)) _overlaySequence.RemoveAt(i);
         }
     }
 
