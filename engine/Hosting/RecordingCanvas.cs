@@ -8,12 +8,19 @@ namespace Pulpomat.Engine;
 /// </summary>
 public sealed class RecordingCanvas : ICanvas
 {
+    private const int MaxRememberedTexts = 4096;
+
     private readonly Stack<(Matrix3x2 Transform, float Opacity)> _stack = new();
+
+    // Texts seen before, found by their characters, so a screen redrawn with the same words makes no new strings.
+    private readonly HashSet<string> _seenTexts = new(StringComparer.Ordinal);
+    private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _seenBySpan;
 
     public RecordingCanvas(int width = Screen.VirtualWidth, int height = Screen.VirtualHeight)
     {
         Width = width;
         Height = height;
+        _seenBySpan = _seenTexts.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public int Width { get; }
@@ -77,6 +84,16 @@ public sealed class RecordingCanvas : ICanvas
     public void DrawText(ReadOnlySpan<char> text, Font font, float size, Vector2 position, Color color, TextAlign align = TextAlign.Left)
     {
         TextCount++;
-        Texts.Add((text.ToString(), Vector2.Transform(position, Transform), size));
+        Texts.Add((Remember(text), Vector2.Transform(position, Transform), size));
+    }
+
+    private string Remember(ReadOnlySpan<char> text)
+    {
+        if (_seenBySpan.TryGetValue(text, out var known)) return known;
+        // A counter running for hours would grow this without end; starting over costs a few strings once.
+        if (_seenTexts.Count >= MaxRememberedTexts) _seenTexts.Clear();
+        var s = text.ToString();
+        _seenTexts.Add(s);
+        return s;
     }
 }

@@ -5,6 +5,18 @@ namespace Pulpomat.Engine;
 /// <summary>Conveniences on top of <see cref="ICanvas"/>'s primitives.</summary>
 public static class CanvasExtensions
 {
+    // One path per thread for the outline helpers: they run every frame in views and on the baking threads,
+    // and every canvas flattens a path before the call returns, so nothing keeps it.
+    [ThreadStatic] private static PathBuilder? _scratch;
+
+    private static PathBuilder Scratch(float tolerance)
+    {
+        var path = _scratch ??= new PathBuilder();
+        path.Clear();
+        path.Tolerance = tolerance;
+        return path;
+    }
+
     public static void Translate(this ICanvas canvas, float x, float y) => canvas.Transform = Matrix3x2.CreateTranslation(x, y) * canvas.Transform;
 
     public static void Scale(this ICanvas canvas, float sx, float sy) => canvas.Transform = Matrix3x2.CreateScale(sx, sy) * canvas.Transform;
@@ -16,19 +28,19 @@ public static class CanvasExtensions
 
     public static void StrokeRect(this ICanvas canvas, RectF rect, float width, in Paint paint)
     {
-        var path = new PathBuilder().AddRect(rect);
+        var path = Scratch(0.25f).AddRect(rect);
         canvas.StrokePath(path, width, paint);
     }
 
     public static void StrokeRoundedRect(this ICanvas canvas, RectF rect, float radius, float width, in Paint paint)
     {
-        var path = new PathBuilder { Tolerance = 0.1f }.AddRoundedRect(rect, radius);
+        var path = Scratch(0.1f).AddRoundedRect(rect, radius);
         canvas.StrokePath(path, width, paint);
     }
 
     public static void StrokeEllipse(this ICanvas canvas, Vector2 center, Vector2 radii, float width, in Paint paint)
     {
-        var path = new PathBuilder { Tolerance = 0.1f }.AddEllipse(center, radii);
+        var path = Scratch(0.1f).AddEllipse(center, radii);
         canvas.StrokePath(path, width, paint);
     }
 

@@ -9,6 +9,8 @@ namespace Pulpomat.Engine;
 public sealed class PathBuilder
 {
     private readonly List<List<Vector2>> _contours = new();
+    // Contours thrown away by Clear, kept so a path rebuilt every frame allocates nothing once warm.
+    private readonly Stack<List<Vector2>> _spare = new();
     private List<Vector2>? _current;
     private Vector2 _last;
 
@@ -23,7 +25,10 @@ public sealed class PathBuilder
 
     public PathBuilder MoveTo(Vector2 p)
     {
-        _current = new List<Vector2> { p };
+        if (_spare.TryPop(out var reused)) reused.Clear();
+        else reused = new List<Vector2>();
+        reused.Add(p);
+        _current = reused;
         _contours.Add(_current);
         _last = p;
         return this;
@@ -146,6 +151,7 @@ public sealed class PathBuilder
 
     public void Clear()
     {
+        foreach (var c in _contours) _spare.Push(c);
         _contours.Clear();
         _current = null;
     }
