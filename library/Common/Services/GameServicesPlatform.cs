@@ -12,8 +12,8 @@ namespace Pulpomat.Library.Common.Services;
 /// the context's <see cref="ThreadHelper"/>.
 /// </summary>
 /// <remarks>
-/// The signed-in state belongs to the running process, as a platform session does: a new run starts signed out.
-/// Sign-in and sign-out can be made to fail with <see cref="Failing"/>; reports need a signed-in player.
+/// The signed-in state is remembered in the profile, as a platform remembers its account: a player who signed in
+/// is signed in again at the next start until they sign out. Sign-in and sign-out can be made to fail with <see cref="Failing"/>; reports need a signed-in player.
 /// </remarks>
 public sealed class GameServicesPlatform
 {
@@ -34,7 +34,17 @@ public sealed class GameServicesPlatform
 
     public bool IsAvailable => _config.Available;
 
-    public bool IsAuthenticated { get; private set; }
+    private bool? _authenticated;
+
+    public bool IsAuthenticated
+    {
+        get => IsAvailable && (_authenticated ??= Profile.SignedIn);
+        private set
+        {
+            _authenticated = value;
+            Profile.SetSignedIn(value);
+        }
+    }
 
     /// <summary>When set, every sign-in and sign-out is refused. Starts from the configuration.</summary>
     public bool Failing { get; set; }
@@ -51,7 +61,7 @@ public sealed class GameServicesPlatform
         _config = config ?? throw new ArgumentNullException(nameof(config));
         Failing = config.Failing;
         if (profilePath != null && _profile?.Path != profilePath) _profile = GameServicesProfile.Open(profilePath);
-        if (!config.Available) IsAuthenticated = false;
+        if (profilePath != null) _authenticated = null;
     }
 
     // ---- sign-in ----
@@ -160,7 +170,7 @@ public sealed class GameServicesPlatform
     {
         _config = new GameServicesConfig();
         _profile = null;
-        IsAuthenticated = false;
+        _authenticated = null;
         Failing = false;
     }
 

@@ -4,7 +4,7 @@ using Pulpomat.Engine;
 namespace Pulpomat.Library.Common.Services;
 
 /// <summary>
-/// What the local game service remembers between runs: the leaderboards' entries and the achievements' progress,
+/// What the local game service remembers between runs: the signed-in account, the leaderboards' entries and the achievements' progress,
 /// one small JSON file in the data folder. Every change is written at once, through a temporary file that replaces
 /// the old one, so a crash leaves either the old or the new file, never half of one.
 /// </summary>
@@ -41,6 +41,19 @@ public sealed class GameServicesProfile
             profile._stored = new Stored();
         }
         return profile;
+    }
+
+    /// <summary>
+    /// Whether the player was signed in when the game last ran: like a platform account, a sign-in lasts until the
+    /// player signs out, across restarts.
+    /// </summary>
+    public bool SignedIn => _stored.SignedIn;
+
+    public void SetSignedIn(bool signedIn)
+    {
+        if (_stored.SignedIn == signedIn) return;
+        _stored.SignedIn = signedIn;
+        Save();
     }
 
     /// <summary>The entries of a leaderboard, best first (ties: the earlier score first).</summary>
@@ -101,6 +114,8 @@ public sealed class GameServicesProfile
 
     private sealed class Stored
     {
+        public bool SignedIn { get; set; }
+
         public Dictionary<string, List<LeaderboardEntry>> Leaderboards { get; set; } = new(StringComparer.Ordinal);
 
         public Dictionary<string, AchievementProgress> Achievements { get; set; } = new(StringComparer.Ordinal);

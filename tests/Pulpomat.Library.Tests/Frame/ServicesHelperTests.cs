@@ -251,7 +251,7 @@ public sealed class ServicesHelperTests
     }
 
     [Fact]
-    public void ProgressOutlivesTheRunButTheSignInDoesNot()
+    public void ProgressAndTheSignInOutliveTheRunUntilTheSignOut()
     {
         var folder = Path.Combine(Path.GetTempPath(), "pulpomat-services-" + Guid.NewGuid().ToString("N"));
         try
@@ -266,12 +266,20 @@ public sealed class ServicesHelperTests
             }
 
             Assert.Equal([GameServicesProfile.FileName], Directory.GetFiles(folder, "game_services*").Select(Path.GetFileName));
-            using var again = new ServicesRig(dataPath: folder);
-            Assert.False(again.Services.IsSignedInServices());
-            var profile = ServicesRig.Platform.Profile;
-            Assert.True(profile.GetProgress("one").Unlocked);
-            Assert.Equal(2, profile.GetProgress("four").CurrentSteps);
-            Assert.Equal(41, Assert.Single(profile.GetEntries("board")).Score);
+            using (var again = new ServicesRig(dataPath: folder))
+            {
+                // Like a platform account, the sign-in is remembered until the player signs out.
+                Assert.True(again.Services.IsSignedInServices());
+                var profile = ServicesRig.Platform.Profile;
+                Assert.True(profile.GetProgress("one").Unlocked);
+                Assert.Equal(2, profile.GetProgress("four").CurrentSteps);
+                Assert.Equal(41, Assert.Single(profile.GetEntries("board")).Score);
+                again.Services.SignOutServices(_ => { });
+                again.WaitForAnswers();
+                Assert.False(again.Services.IsSignedInServices());
+            }
+            using var third = new ServicesRig(dataPath: folder);
+            Assert.False(third.Services.IsSignedInServices());
         }
         finally
         {
