@@ -38,6 +38,15 @@ public sealed class DesktopOptions
     /// <summary>Starts the host's demo scene instead of the game (to check the window, drawing and input alone).</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>Walks the game into this named showcase picture and holds it (the names are the game's).</summary>
+    public string? Showcase { get; private set; }
+
+    /// <summary>Lists the showcase pictures with their frame counts and exits.</summary>
+    public bool ShowcaseList { get; private set; }
+
+    /// <summary>The language a showcase is shown in ("en", "ru"); null keeps the saved or system language.</summary>
+    public string? Language { get; private set; }
+
     public bool Help { get; private set; }
 
     public static string Usage =>
@@ -53,6 +62,9 @@ public sealed class DesktopOptions
           --no-input-hook           sample mouse buttons only (for comparing click capture)
           --demo                    show the host's demo scene instead of the game
           --check-screenshot FILE   check that a PNG holds a real picture (exit code 0) or a blank one (1); opens no window
+          --showcase NAME           walk the game into a named picture and hold it (see --showcase-list)
+          --showcase-list           list the showcase pictures with the frames each needs, and exit
+          --lang en|ru              the language of a showcase
           --help                    this text
         """;
 
@@ -88,10 +100,14 @@ public sealed class DesktopOptions
                 case "--no-input-hook": o.InputHook = false; break;
                 case "--demo": o.Demo = true; break;
                 case "--check-screenshot": o.CheckScreenshot = Value(); break;
+                case "--showcase": o.Showcase = Value(); break;
+                case "--showcase-list": o.ShowcaseList = true; break;
+                case "--lang": o.Language = Value(); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }
         }
+        if (o.Language != null && o.Showcase == null) throw new ArgumentException("--lang is for a showcase (--showcase NAME)");
         return o;
     }
 }

@@ -25,7 +25,26 @@ if (options.Help)
 
 if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot);
 
+if (options.ShowcaseList)
+{
+    foreach (var line in GameEntry.ShowcaseList()) Console.WriteLine(line);
+    return 0;
+}
+
+Action buildScene;
+try
+{
+    buildScene = options.Demo ? DemoScene.Build
+        : options.Showcase != null ? GameEntry.Showcase(options.Showcase, options.Language)
+        : GameEntry.BuildScene;
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Pulpomat: " + e.Message);
+    return 64;
+}
+
 // The game's art and sound take longer to make than the window and font take to open: start them now, beside those.
 if (!options.Demo) _ = Task.Run(GameEntry.Prepare);
 
-return new GameWindow(options, options.Demo ? DemoScene.Build : GameEntry.BuildScene, started).Run();
+return new GameWindow(options, buildScene, started).Run();
