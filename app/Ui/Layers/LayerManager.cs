@@ -136,7 +136,7 @@ public class LayerManager : Behaviour, PulpomatCommonScene.ILayerBackKey
     {
         var renderer = _gameController.BackgroundRenderer;
         if (renderer == null || _backgroundsContainer == null) return;
-        var machine = PulpomatsDataContainer.Get(GameDataHelper.GetCurrentPulpomatType());
+        var machine = PulpomatsDataContainer.Get(SavedValues.Read(GameDataHelper.GetCurrentPulpomatType));
         if (machine != null) renderer.Sprite = _backgroundsContainer.GetSprite(machine.BackgroundType);
     }
 }

@@ -65,6 +65,7 @@ public class ResultLayer : Layer
     private long _panelTarget;
     private long _panelCredited;
     private int _coinsInFlight;
+    private int _coinsLaunched;
 
     internal TopPanel? TopPanel { get => _topPanel; set => _topPanel = value; }
     internal CounterText? ScoreText { get => _scoreText; set => _scoreText = value; }
@@ -101,6 +102,9 @@ public class ResultLayer : Layer
     /// <summary>Coins launched by this showing that have not landed yet.</summary>
     internal int CoinsInFlight => _coinsInFlight;
 
+    /// <summary>Coins launched by this showing.</summary>
+    internal int CoinsLaunched => _coinsLaunched;
+
     public ResultLayer SetLayerManager(LayerManager layerManager)
     {
         _layerManager = layerManager;
@@ -132,7 +136,8 @@ public class ResultLayer : Layer
         var session = _sessionData ?? throw new InvalidOperationException("[ResultLayer] OnSetCurrent : no session to show");
         _run++;
         _coinsInFlight = 0;
-        _panelTarget = GameDataHelper.GetMoneyCount();
+        _coinsLaunched = 0;
+        _panelTarget = SavedValues.Read(GameDataHelper.GetMoneyCount);
         _panelCredited = _panelTarget - session.TotalMoney;
         _topPanel?.SetMoneyCount(_panelCredited, false);
 
@@ -164,13 +169,13 @@ public class ResultLayer : Layer
             }
             else
             {
-                ShowPicture(_handImage, _handSpritesContainer?.GetSprite(GameDataHelper.GetCurrentHandType()));
+                ShowPicture(_handImage, _handSpritesContainer?.GetSprite(SavedValues.Read(GameDataHelper.GetCurrentHandType)));
                 SetShown(_failedFruitImage, false);
             }
         }
 
         if (_levelValueText != null)
-            _levelValueText.Value = (GameDataHelper.GetCompletedLevel() + 1).ToString(CultureInfo.InvariantCulture);
+            _levelValueText.Value = (SavedValues.Read(GameDataHelper.GetCompletedLevel) + 1).ToString(CultureInfo.InvariantCulture);
         _restartButton?.GameObject.SetActive(!won);
         _continueButton?.GameObject.SetActive(won);
         ShowConfigured(_instButton, AppConstants.InstUrl);
@@ -253,6 +258,7 @@ public class ResultLayer : Layer
         var scale = transform.LocalScale.X;
         var scatter = RandomSource.InsideUnitCircle() * 3f * ScreenCanvas.ReferencePixelsPerUnit;
         _coinsInFlight++;
+        _coinsLaunched++;
 
         Tweens.Sequence()
             .Append(transform.TweenScale(0f, 0f))

@@ -86,8 +86,8 @@ public class StartLayer : Layer
     public override void OnSetCurrent()
     {
         _topPanel?.UpdateMoneyCount(false);
-        _currLevelText?.SetText(LevelTextKey, [GameDataHelper.GetCompletedLevel() + 1]);
-        if (_highscoreText != null) _highscoreText.Value = GameDataHelper.GetHighscore().ToString(CultureInfo.InvariantCulture);
+        _currLevelText?.SetText(LevelTextKey, [SavedValues.Read(GameDataHelper.GetCompletedLevel) + 1]);
+        if (_highscoreText != null) _highscoreText.Value = SavedValues.Read(GameDataHelper.GetHighscore).ToString(CultureInfo.InvariantCulture);
         Debug.Log("[StartLayer] OnSetCurrent : ");
         var effects = Context.EffectPlayer;
         effects?.PlayEffect("ui_logo_1", LogoChannel1, true, LogoVolume);
@@ -132,7 +132,7 @@ public class StartLayer : Layer
 
     private void PlayMoneyVideo() => Context.AdsHelper?.PlayVideo(() =>
     {
-        GameDataHelper.AppendMoney(VideoReward);
+        SavedValues.Write(() => GameDataHelper.AppendMoney(VideoReward));
         if (_topPanel is { IsAlive: true }) _topPanel.UpdateMoneyCount(true);
     });
 

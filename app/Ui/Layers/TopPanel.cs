@@ -39,7 +39,7 @@ public class TopPanel : Behaviour
     }
 
     /// <summary>Shows the saved coin balance.</summary>
-    public void UpdateMoneyCount(bool animated) => SetMoneyCount(GameDataHelper.GetMoneyCount(), animated);
+    public void UpdateMoneyCount(bool animated) => SetMoneyCount(SavedValues.Read(GameDataHelper.GetMoneyCount), animated);
 
     /// <summary>Where the coin icon is, in world space (flying coins aim here).</summary>
     public Vector3 GetCoinIconPosition() => (_coinIcon != null ? _coinIcon.Transform : Transform).Position;
