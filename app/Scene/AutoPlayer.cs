@@ -38,6 +38,11 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Rounds won or lost so far (counted when the controller stops being active).</summary>
     public int RoundsEnded { get; private set; }
 
+    /// <summary>Fruits let go into the machine and fruits swiped away so far (how busy the play was).</summary>
+    public int FruitsReleased { get; private set; }
+
+    public int FruitsThrown { get; private set; }
+
     private bool _wasActive;
     private HelpView? _help;
     private float _helpShownFor;
@@ -68,6 +73,7 @@ public sealed class AutoPlayer : Behaviour
             Input.QueuePointer(new PointerInput(PointerAction.Move, PointerId, PressPoint - new Vector2(300f, 0)));
             Input.QueuePointer(new PointerInput(PointerAction.Up, PointerId, PressPoint - new Vector2(300f, 0)));
             _swipeFrame = -1;
+            FruitsThrown++;
             return;
         }
 
@@ -97,7 +103,11 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (PlayStyle == Style.Win && FruitLift(c, fruit) - 0.4f * FruitHeight(fruit) <= -ReleaseDepth) Release();
+        if (PlayStyle == Style.Win && FruitLift(c, fruit) - 0.4f * FruitHeight(fruit) <= -ReleaseDepth)
+        {
+            Release();
+            FruitsReleased++;
+        }
     }
 
     /// <summary>Reads the tutorial for a second, as a player would, then taps it away.</summary>
