@@ -235,6 +235,7 @@ public class HelpView : Behaviour, IPointerClickHandler, GameController.IHelpVie
         var to = ownLine?.GameObject.GetComponent<SpriteRenderer>();
         if (from == null || to == null) return;
         to.Sprite ??= from.Sprite;
+        to.DrawMode = from.DrawMode;
         to.Size = from.Size;
     }
 }

@@ -118,18 +118,18 @@ public static class LayersWiring
             dialogArt.Play);
 
         // The round buttons share a row that stays centred when some of them are hidden.
-        var row = Node("Buttons", go.Transform, new Vector2(0, -650), new Vector2(1000, 220));
+        var row = Node("Buttons", go.Transform, new Vector2(0, -640), new Vector2(1000, 220));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 40;
+        layout.Spacing = 58;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildControlWidth = false;
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
-        var achievements = RoundButton("AchievementsButton", row.Transform, Center, Vector2.Zero, art, "orange", "medal");
-        var leaderboard = RoundButton("LeaderboardButton", row.Transform, Center, Vector2.Zero, art, "blue", "podium");
-        var shop = RoundButton("ShopButton", row.Transform, Center, Vector2.Zero, art, "pink", "cart");
-        var settings = RoundButton("SettingsButton", row.Transform, Center, Vector2.Zero, art, "purple", "gear");
+        var achievements = Captioned(RoundButton("AchievementsButton", row.Transform, Center, Vector2.Zero, art, "orange", "medal"), "StartLayer_achievements");
+        var leaderboard = Captioned(RoundButton("LeaderboardButton", row.Transform, Center, Vector2.Zero, art, "blue", "podium"), "StartLayer_leaderboard");
+        var shop = Captioned(RoundButton("ShopButton", row.Transform, Center, Vector2.Zero, art, "pink", "cart"), "StartLayer_shop");
+        var settings = Captioned(RoundButton("SettingsButton", row.Transform, Center, Vector2.Zero, art, "purple", "gear"), "StartLayer_settings");
 
         layer.HighscoreText = highscore;
         layer.CurrLevelText = level;
@@ -140,6 +140,13 @@ public static class LayersWiring
         layer.ShopButton = shop;
         layer.SettingsButton = settings;
         return layer;
+    }
+
+    /// <summary>A word under a round button, in the gap between it and its neighbours.</summary>
+    private static Button Captioned(Button button, string key)
+    {
+        Label("Caption", button.Transform, Bottom, new Vector2(0, -30), new Vector2(206, 56), key, 36);
+        return button;
     }
 
     // ---- game screen ----
