@@ -44,11 +44,12 @@ internal sealed class ScreensRig : IDisposable
             var hands = HandArt.Types.ToDictionary(t => t, t => new HandSprites(t, "hand_" + (int)t, part, part, part, part, part, HandArt.FruitPlace));
             Round = RoundWiring.Build(fruits, hands, clips);
             Screens = ScreensWiring.Build(Frame, Round, null, hands, type => fruits.GetValueOrDefault(type));
-            Ads = Frame.ContextObject.AddComponent<AdsHelper>();
+            // The frame's own ads helper, on quick local timings (loads in a quarter second, two-second videos).
+            Ads = Frame.ContextObject.GetComponent<AdsHelper>()!;
             Ads.Config = ads ?? Tests.Dialogs.AdsRig.Quick();
+            AdNetwork.Initialize(Ads.Config);
             beforeStart?.Invoke();
         });
-        Context.AdsHelper = Ads;
         Step();
     }
 
