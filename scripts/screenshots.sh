@@ -15,25 +15,32 @@ dll="$root/desktop/bin/Release/net10.0/Pulpomat.dll"
 mapfile -t scenarios < <(dotnet "$dll" --showcase-list)
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-failed=0
+jobs_max="${SCREENSHOT_JOBS:-6}"
+
+# One picture: its own data folder (fresh progress) and its own virtual display.
+shoot() {
+    local name="$1" frames="$2" lang="$3"
+    local dir="$data/$name-$lang" png="$out/$name-$lang.png"
+    rm -rf "$dir" "$png"
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" --showcase "$name" --lang "$lang" --seed 1 \
+        --frames "$frames" --data-dir "$dir" --screenshot "$png" >/dev/null 2>&1 || true
+    if ! grep -q "^\[Showcase\] Ready : $name" "$dir/pulpomat.log" 2>/dev/null || [ ! -f "$png" ]; then
+        echo "FAILED $name ($lang): $(grep -h -m3 -E 'Showcase\]|Exception|Error' "$dir/pulpomat.log" 2>/dev/null | tr '\n' ' ')" | tee -a "$data/failures"
+    else
+        echo "ok     $name ($lang) -> $png"
+    fi
+}
+
 for line in "${scenarios[@]}"; do
     name="${line% *}"
     frames="${line##* }"
     if [ "$#" -gt 0 ] && ! printf '%s\n' "$@" | grep -qx "$name"; then continue; fi
     for lang in en ru; do
-        dir="$data/$name-$lang"
-        rm -rf "$dir"
-        png="$out/$name-$lang.png"
-        rm -f "$png"
-        xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$dll" --showcase "$name" --lang "$lang" --seed 1 \
-            --frames "$frames" --data-dir "$dir" --screenshot "$png" >/dev/null 2>&1 || true
-        if ! grep -q "^\[Showcase\] Ready : $name" "$dir/pulpomat.log" 2>/dev/null || [ ! -f "$png" ]; then
-            echo "FAILED $name ($lang): $(grep -h -m3 -E 'Showcase\]|Exception|Error' "$dir/pulpomat.log" 2>/dev/null | tr '\n' ' ')"
-            failed=$((failed + 1))
-        else
-            echo "ok     $name ($lang) -> $png"
-        fi
+        while [ "$(jobs -rp | wc -l)" -ge "$jobs_max" ]; do wait -n || true; done
+        shoot "$name" "$frames" "$lang" &
     done
 done
+wait
+failed=$( [ -f "$data/failures" ] && wc -l < "$data/failures" || echo 0)
 echo "pictures in $out; $failed failed"
 [ "$failed" -eq 0 ]

@@ -51,7 +51,7 @@ public static partial class Showcase
             new("shop-no-money-toast", 7f, () => { ShopProgress(); }, ShopNoMoneyToast),
             new("settings-signed-out", 4f, () => Progress(completed: 7, money: 350), d => Settings(d, signIn: false)),
             new("settings-signed-in", 6f, () => Progress(completed: 7, money: 350), d => Settings(d, signIn: true)),
-            new("spin-dialog", 34f, () => { BonusDialogConfig.OffersSpinDialog = true; Progress(completed: 3, money: 60); }, SpinAfterSpin),
+            new("spin-dialog", 34f, () => { Progress(completed: 3, money: 60); BonusDialogConfig.OffersSpinDialog = true; }, SpinAfterSpin),
             new("achievements", 60f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: true)),
             new("leaderboard", 60f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: false)),
         ]);
@@ -207,12 +207,12 @@ public static partial class Showcase
         yield return d.UntilDialog<RateUsDialog>(4f);
     }
 
-    /// <summary>Level 4 gives nothing new: after the bonus straight to the result.</summary>
+    /// <summary>Level 4 (it gives a hand): the bonus and the new item closed, the result counting up.</summary>
     private static IEnumerator ResultAfterWin(ShowcaseDirector d)
     {
         yield return WinToBonus(d);
         yield return d.UntilDialog<SlotMachineController>(8f);
-        d.Back();
+        yield return d.CloseBonus();
         yield return d.UntilResult(3f);
         yield return d.Wait(4.5f);
     }
@@ -296,11 +296,7 @@ public static partial class Showcase
             }
             yield return d.JuiceAll();
             yield return d.UntilDialog<SlotMachineController>(8f);
-            d.Back();
-            // The tenth level opens no new item; a new item on the ninth is closed the same way.
-            yield return d.Until(() => d.Layers.CurrentLayer is ResultLayer && d.TopDialog<SlotMachineController>() == null, 3f, "the bonus to close");
-            yield return d.Wait(1f);
-            if (d.TopDialog<NewItemDialog>() != null) d.Back();
+            yield return d.CloseBonus();
             yield return d.UntilResult(3f);
         }
         yield return d.Wait(0.5f);

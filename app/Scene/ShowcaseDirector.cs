@@ -68,10 +68,10 @@ public sealed class ShowcaseDirector : Behaviour
         Debug.Log($"[Showcase] Ready : {scenario.Name}; frame = {Time.FrameCount}");
     }
 
-    /// <summary>Waits game seconds.</summary>
+    /// <summary>Waits seconds of the wall clock (the game stops its own time while a video plays).</summary>
     public IEnumerator Wait(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitForSecondsRealtime(seconds);
     }
 
     /// <summary>Waits until <paramref name="condition"/> holds; past <paramref name="maxSeconds"/> the scenario fails and stops.</summary>
@@ -85,7 +85,7 @@ public sealed class ShowcaseDirector : Behaviour
                 Fail(what + " never came");
                 yield break;
             }
-            waited += Time.DeltaTime > 0f ? Time.DeltaTime : Time.UnscaledDeltaTime;
+            waited += Time.UnscaledDeltaTime;
             yield return null;
         }
     }
@@ -148,11 +148,25 @@ public sealed class ShowcaseDirector : Behaviour
         while (!_failed && c.IsActive && c.Session is { } s && s.FruitsProcessedCount < count) yield return JuiceOne();
     }
 
-    /// <summary>Juices every fruit the round asks for.</summary>
+    /// <summary>Plays the round to its end with the auto-player (it throws away the fruits the level does not want).</summary>
     public IEnumerator JuiceAll()
     {
         var c = Controller;
-        while (!_failed && c.IsActive && c.Session is { } s && s.FruitsProcessedCount < s.LevelData.FruitsCount) yield return JuiceOne();
+        var player = new GameObject("Showcase Player").AddComponent<AutoPlayer>().SetGameController(c);
+        yield return Until(() => !c.IsActive, 120f, "the end of the round");
+        GameObject.Destroy(player.GameObject);
+    }
+
+    /// <summary>Closes the bonus with the back key and any new-item notice after it.</summary>
+    public IEnumerator CloseBonus()
+    {
+        Back();
+        yield return Wait(1f);
+        while (!_failed && TopDialog<NewItemDialog>() != null)
+        {
+            Back();
+            yield return Wait(1f);
+        }
     }
 
     /// <summary>Holds the finger down until the hand goes into the machine.</summary>
@@ -187,7 +201,9 @@ public sealed class ShowcaseDirector : Behaviour
     {
         if (_failed) return;
         _failed = true;
-        Debug.LogError($"[Showcase] {(_scenario?.Name ?? "?")} : {why}");
+        var open = GameObject.FindObjectOfType<PulpomatDialogsContainer>(true)?.DialogController.ActiveDialogs.Select(d => d.Name) ?? [];
+        var layer = GameObject.FindObjectOfType<LayerManager>(true)?.CurrentLayer?.GetType().Name ?? "none";
+        Debug.LogError($"[Showcase] {(_scenario?.Name ?? "?")} : {why}; layer = {layer}; dialogs = [{string.Join(", ", open)}]; frame = {Time.FrameCount}");
         StopAllRoutines();
     }
 

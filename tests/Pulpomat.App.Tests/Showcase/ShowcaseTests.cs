@@ -1,0 +1,117 @@
+using Pulpomat.App.Scene;
+using Pulpomat.App.Social;
+using Pulpomat.App.Ui.Dialogs.Spin;
+using Pulpomat.Engine;
+using Pulpomat.Library.Common;
+using Pulpomat.Library.Common.Ads;
+using Pulpomat.Library.Common.Services;
+
+namespace Pulpomat.App.Tests.Showcase;
+
+/// <summary>Every showcase picture in the whole game scene, real art included, in the headless host.</summary>
+public sealed class ShowcaseTests
+{
+    public static TheoryData<string, string> NamesAndLanguages()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var scenario in Scene.Showcase.Scenarios)
+        {
+            foreach (var language in Scene.Showcase.Languages) data.Add(scenario.Name, language);
+        }
+        return data;
+    }
+
+    public static TheoryData<string> Names()
+    {
+        var data = new TheoryData<string>();
+        foreach (var scenario in Scene.Showcase.Scenarios) data.Add(scenario.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NamesAndLanguages))]
+    public void Every_scenario_builds_and_runs_300_frames_without_an_exception(string name, string language)
+    {
+        using var run = new Run(name, language);
+        run.Host.Step(300);
+        run.AssertCleanLog();
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_scenario_is_ready_within_the_frames_it_asks_a_window_for_and_then_holds(string name)
+    {
+        using var run = new Run(name, "en");
+        var scenario = Scene.Showcase.Find(name)!;
+        var director = GameObject.FindObjectOfType<ShowcaseDirector>()!;
+        // A window's first frames go to loading; the scenario must be done with a second of the budget to spare.
+        for (var frame = 0; frame < scenario.Frames - 60 && !director.IsReady && !director.Failed; frame++)
+        {
+            run.Host.Step();
+            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
+        }
+        Assert.True(director.IsReady, $"{name} was not ready after {scenario.Frames - 60} frames; "
+            + string.Join(" | ", run.Host.Log.Where(l => l.Contains("[Showcase]", StringComparison.Ordinal)).Concat(run.Host.Log.TakeLast(3))));
+        run.AssertCleanLog();
+        if (scenario.Freeze)
+        {
+            run.Host.Step(30);
+            Assert.Equal(0f, Time.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_name_or_language_is_refused_with_the_names_it_knows()
+    {
+        var e = Assert.Throws<ArgumentException>(() => Scene.Showcase.Build("no-such-picture", "en"));
+        Assert.Contains("shop-locked", e.Message);
+        Assert.Throws<ArgumentException>(() => Scene.Showcase.Build("start", "de"));
+        Assert.Equal(Scene.Showcase.Scenarios.Count, Scene.Showcase.Scenarios.Select(s => s.Name).Distinct().Count());
+    }
+
+    private sealed class Run : IDisposable
+    {
+        public Run(string name, string language)
+        {
+            ResetProcess();
+            Host = new HeadlessHost(seed: 1);
+            Host.LoadScene(Scene.Showcase.Build(name, language));
+            Host.Step();
+        }
+
+        public HeadlessHost Host { get; }
+
+        public void AssertCleanLog()
+        {
+            lock (Host.Log)
+            {
+                Assert.DoesNotContain(Host.Log, l => l.Contains("Exception", StringComparison.Ordinal));
+                Assert.DoesNotContain(Host.Log, l => l.StartsWith("Error: [Showcase]", StringComparison.Ordinal));
+            }
+        }
+
+        public void Dispose()
+        {
+            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
+            Host.Dispose();
+            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
+            ResetProcess();
+            try
+            {
+                Directory.Delete(Host.DataPath, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        private static void ResetProcess()
+        {
+            BonusDialogConfig.Reset();
+            Context.ResetForTests();
+            GameServicesPlatform.Shared.ResetForTests();
+            SocialSdk.ResetForTests();
+            DumFacebookPoster.ResetForTests();
+        }
+    }
+}
