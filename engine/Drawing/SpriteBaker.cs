@@ -1,5 +1,8 @@
-using System.Runtime.CompilerServices;
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Pulpomat.Engine;
 
@@ -44,40 +47,69 @@ public static class SpriteBaker
     }
 
     // A box filter: each output pixel is the mean of its supersample x supersample block (premultiplied, so
-    // transparent pixels do not darken the edges).
+    // transparent pixels do not darken the edges). Whole pixels are added as vectors and four are packed to bytes
+    // at a time; it adds in the same order as a channel-by-channel loop would, so the bytes are the same.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static byte[] Downsample(float[] src, int width, int height, int ss)
     {
         var dst = new byte[width * height * 4];
-        var srcStride = width * ss * 4;
-        var inv = 1f / (ss * ss);
-        var sums = new float[width * 4];
-        for (var y = 0; y < height; y++)
+        var srcWidth = width * ss;
+        var pixels = MemoryMarshal.Cast<float, Vector4>(src.AsSpan(0, srcWidth * height * ss * 4));
+        var inv = new Vector4(1f / (ss * ss));
+        var rented = ArrayPool<Vector4>.Shared.Rent(width);
+        var sums = rented.AsSpan(0, width);
+        try
         {
-            Array.Clear(sums);
-            for (var sy = 0; sy < ss; sy++)
+            for (var y = 0; y < height; y++)
             {
-                var row = (y * ss + sy) * srcStride;
-                for (var x = 0; x < width; x++)
+                if (ss == 1) pixels.Slice(y * srcWidth, width).CopyTo(sums);
+                else
                 {
-                    var o = row + x * ss * 4;
-                    float r = 0, g = 0, b = 0, a = 0;
-                    for (var sx = 0; sx < ss; sx++, o += 4)
+                    sums.Clear();
+                    for (var sy = 0; sy < ss; sy++)
                     {
-                        r += src[o];
-                        g += src[o + 1];
-                        b += src[o + 2];
-                        a += src[o + 3];
+                        var row = pixels.Slice((y * ss + sy) * srcWidth, srcWidth);
+                        for (int x = 0, o = 0; x < sums.Length; x++)
+                        {
+                            var block = row[o++];
+                            for (var sx = 1; sx < ss; sx++) block += row[o++];
+                            sums[x] += block;
+                        }
                     }
-                    sums[x * 4] += r;
-                    sums[x * 4 + 1] += g;
-                    sums[x * 4 + 2] += b;
-                    sums[x * 4 + 3] += a;
+                    for (var x = 0; x < sums.Length; x++) sums[x] *= inv;
                 }
+                PackRow(sums, dst.AsSpan(y * width * 4, width * 4));
             }
-            var d = y * width * 4;
-            for (var i = 0; i < sums.Length; i++) dst[d + i] = SoftwareCanvas.ToByte(sums[i] * inv);
+        }
+        finally
+        {
+            ArrayPool<Vector4>.Shared.Return(rented);
         }
         return dst;
+    }
+
+    // Channels 0..1 to bytes, rounded to nearest and clamped, as SoftwareCanvas.ToByte does one at a time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PackRow(ReadOnlySpan<Vector4> row, Span<byte> dst)
+    {
+        var x = 0;
+        var max = Vector128.Create(255);
+        for (; x + 4 <= row.Length; x += 4)
+        {
+            var a = Vector128.Clamp(Vector128.ConvertToInt32(row[x].AsVector128() * 255f + Vector128.Create(0.5f)), Vector128<int>.Zero, max);
+            var b = Vector128.Clamp(Vector128.ConvertToInt32(row[x + 1].AsVector128() * 255f + Vector128.Create(0.5f)), Vector128<int>.Zero, max);
+            var c = Vector128.Clamp(Vector128.ConvertToInt32(row[x + 2].AsVector128() * 255f + Vector128.Create(0.5f)), Vector128<int>.Zero, max);
+            var d = Vector128.Clamp(Vector128.ConvertToInt32(row[x + 3].AsVector128() * 255f + Vector128.Create(0.5f)), Vector128<int>.Zero, max);
+            var bytes = Vector128.Narrow(Vector128.Narrow(a, b).AsUInt16(), Vector128.Narrow(c, d).AsUInt16());
+            bytes.CopyTo(dst.Slice(x * 4, 16));
+        }
+        for (; x < row.Length; x++)
+        {
+            var p = row[x];
+            dst[x * 4] = SoftwareCanvas.ToByte(p.X);
+            dst[x * 4 + 1] = SoftwareCanvas.ToByte(p.Y);
+            dst[x * 4 + 2] = SoftwareCanvas.ToByte(p.Z);
+            dst[x * 4 + 3] = SoftwareCanvas.ToByte(p.W);
+        }
     }
 }
