@@ -116,6 +116,7 @@ public static class LayersWiring
 
         var play = PillButton("PlayButton", go.Transform, Center, new Vector2(0, -330), new Vector2(600, 210), dialogArt.GreenButton, "StartLayer_play", 96,
             dialogArt.Play);
+        play.GameObject.AddComponent<DialogPopIn>();
 
         // The round buttons share a row that stays centred when some of them are hidden.
         var row = Node("Buttons", go.Transform, new Vector2(0, -640), new Vector2(1000, 220));
@@ -221,6 +222,7 @@ public static class LayersWiring
 
         var panel = Node("Panel", go.Transform, new Vector2(0, 0), new Vector2(860, 980));
         Sliced(panel, dialogArt.Panel, hits: true);
+        panel.AddComponent<DialogPopIn>();
         var ribbon = Node("Ribbon", panel.Transform, new Vector2(0, 490), new Vector2(760, 190));
         Sliced(ribbon, dialogArt.Ribbon);
         Label("Title", ribbon.Transform, Center, new Vector2(0, 22), new Vector2(460, 100), "PauseLayer_title", 76);
@@ -260,7 +262,8 @@ public static class LayersWiring
 
         var ribbon = Node("Ribbon", go.Transform, new Vector2(0, 650), new Vector2(900, 220));
         Sliced(ribbon, dialogArt.Ribbon);
-        layer.TitleText = Label("Title", ribbon.Transform, Center, new Vector2(0, 26), new Vector2(560, 110), ResultLayer.TitleOtherKey, 72);
+        ribbon.AddComponent<DialogPopIn>();
+        layer.TitleText = Label("Title", ribbon.Transform, Center, new Vector2(0, 26), new Vector2(640, 110), ResultLayer.TitleOtherKey, 72);
 
         layer.LevelTitleText = Label("LevelTitle", go.Transform, Center, new Vector2(0, 500), new Vector2(700, 70), ResultLayer.CurrentLevelKey, 56);
         var levelValue = PlainText("LevelValue", go.Transform, Center, new Vector2(0, 405), new Vector2(500, 130), 130);
@@ -269,6 +272,7 @@ public static class LayersWiring
 
         // The centrepiece: the full glass of a won round on a sunburst, or what lost the round.
         var stage = Node("Stage", go.Transform, new Vector2(0, 110), new Vector2(600, 440));
+        stage.AddComponent<DialogPopIn>();
         layer.WonLight = Picture("Sunburst", stage.Transform, Center, Vector2.Zero, dialogArt.Sunburst, new Vector2(640, 640)).GameObject;
         var lostLight = Picture("Glow", stage.Transform, Center, Vector2.Zero, dialogArt.Glow, new Vector2(560, 560));
         lostLight.Color = new Color(0.55f, 0.35f, 0.75f, 0.55f);
