@@ -2,6 +2,7 @@ using Pulpomat.App.Game;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Layers;
+using Pulpomat.Library.Common.Ads;
 
 namespace Pulpomat.App.Tests.Screens;
 
@@ -68,6 +69,19 @@ public sealed class BackKeyTests
         Assert.Empty(rig.OpenDialogs);
         Assert.False(rig.Host.QuitRequested);
         Assert.True(rig.StartLayer.GameObject.ActiveSelf);
+        Assert.Same(rig.StartLayer, rig.Layers.CurrentLayer);
+    }
+
+    [Fact]
+    public void WhileAVideoPlaysOverTheStartScreenTheKeyIsTheVideosAndNothingQuits()
+    {
+        using var rig = new ScreensRig();
+        Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 3f));
+        rig.Click(rig.StartLayer.MoneyButton!);
+        Assert.NotNull(AdOverlay.Current);
+
+        rig.Back();
+        Assert.False(rig.Host.QuitRequested);
         Assert.Same(rig.StartLayer, rig.Layers.CurrentLayer);
     }
 
