@@ -29,21 +29,21 @@ public static partial class Showcase
         };
         foreach (var machine in new[] { PulpomatType.PulpomatHome, PulpomatType.PulpomatBar, PulpomatType.PulpomatWinter, PulpomatType.PulpomatBambooBar, PulpomatType.PulpomatDesert })
         {
-            list.Add(new("round-" + MachineName(machine), 16f, () => Progress(completed: 5, money: 120, machine: machine), RoundInProgress));
+            list.Add(new("round-" + MachineName(machine), 6f, () => Progress(completed: 5, money: 120, machine: machine), RoundInProgress));
         }
         list.AddRange(
         [
-            new("pause", 12f, () => Progress(completed: 5, money: 120), PauseScreen),
-            new("tutorial", 5f, () => Progress(completed: 0, money: 0, swipeSeen: false), Tutorial),
-            new("loss-hand", 12f, () => Progress(completed: 3, money: 60), LossByHand),
-            new("resume-offer", 16f, () => Progress(completed: 3, money: 60), ResumeOffer),
-            new("video-playing", 22f, () => Progress(completed: 3, money: 60), VideoPlaying, Freeze: false),
-            new("slot-spin", 30f, () => Progress(completed: 1, money: 30), SlotAfterSpin),
-            new("new-item", 36f, () => Progress(completed: 1, money: 30), NewItem),
-            new("wrong-fruit", 30f, () => Progress(completed: 6, money: 90), WrongFruit),
-            new("rate-us", 40f, () => { Progress(completed: 6, money: 90); Context.DataHelper!.SetLong(RateUsDialog.CounterPref, 5); }, RateUs),
-            new("result-win", 36f, () => Progress(completed: 3, money: 60), ResultAfterWin),
-            new("result-loss", 24f, () => Progress(completed: 3, money: 60), ResultAfterLoss),
+            new("pause", 5f, () => Progress(completed: 5, money: 120), PauseScreen),
+            new("tutorial", 3.5f, () => Progress(completed: 0, money: 0, swipeSeen: false), Tutorial),
+            new("loss-hand", 6f, () => Progress(completed: 3, money: 60), LossByHand),
+            new("resume-offer", 12f, () => Progress(completed: 3, money: 60), ResumeOffer),
+            new("video-playing", 10.8f, () => Progress(completed: 3, money: 60), VideoPlaying, Freeze: false),
+            new("slot-spin", 24f, () => Progress(completed: 1, money: 30), SlotAfterSpin),
+            new("new-item", 24f, () => Progress(completed: 1, money: 30), NewItem),
+            new("wrong-fruit", 12f, () => Progress(completed: 6, money: 90), WrongFruit),
+            new("rate-us", 24f, () => { Progress(completed: 6, money: 90); Context.DataHelper!.SetLong(RateUsDialog.CounterPref, 5); }, RateUs),
+            new("result-win", 26f, () => Progress(completed: 3, money: 60), ResultAfterWin),
+            new("result-loss", 18f, () => Progress(completed: 3, money: 60), ResultAfterLoss),
             new("shop-chosen", 4f, ShopProgress, d => Shop(d, 0)),
             new("shop-owned", 5f, ShopProgress, d => Shop(d, ShopOwnedPage)),
             new("shop-for-sale", 6f, ShopProgress, d => Shop(d, ShopForSalePage)),
@@ -51,9 +51,9 @@ public static partial class Showcase
             new("shop-no-money-toast", 7f, () => { ShopProgress(); }, ShopNoMoneyToast),
             new("settings-signed-out", 4f, () => Progress(completed: 7, money: 350), d => Settings(d, signIn: false)),
             new("settings-signed-in", 6f, () => Progress(completed: 7, money: 350), d => Settings(d, signIn: true)),
-            new("spin-dialog", 34f, () => { Progress(completed: 3, money: 60); BonusDialogConfig.OffersSpinDialog = true; }, SpinAfterSpin),
-            new("achievements", 60f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: true)),
-            new("leaderboard", 60f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: false)),
+            new("spin-dialog", 24f, () => { Progress(completed: 3, money: 60); BonusDialogConfig.OffersSpinDialog = true; }, SpinAfterSpin),
+            new("achievements", 50f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: true)),
+            new("leaderboard", 50f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: false)),
         ]);
         return list;
     }
