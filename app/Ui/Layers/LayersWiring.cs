@@ -227,7 +227,7 @@ public static class LayersWiring
         Sliced(ribbon, dialogArt.Ribbon);
         Label("Title", ribbon.Transform, Center, new Vector2(0, 22), new Vector2(460, 100), "PauseLayer_title", 76);
 
-        layer.ResumeButton = PillButton("ResumeButton", panel.Transform, Center, new Vector2(0, 240), new Vector2(600, 190), dialogArt.GreenButton,
+        layer.ResumeButton = PillButton("ResumeButton", panel.Transform, Center, new Vector2(0, 240), new Vector2(660, 190), dialogArt.GreenButton,
             "PauseLayer_resume", 80, dialogArt.Play);
         layer.MenuButton = PillButton("MenuButton", panel.Transform, Center, new Vector2(0, 40), new Vector2(520, 160), dialogArt.OrangeButton,
             "PauseLayer_menu", 68, art.Glyph("home"));

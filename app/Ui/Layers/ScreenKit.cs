@@ -131,8 +131,9 @@ internal static class ScreenKit
             Picture("Icon", go.Transform, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.3f + iconSize * 0.5f, 6), icon, new Vector2(iconSize, iconSize));
             textLeft = size.Y * 0.3f + iconSize;
         }
-        var width = size.X - textLeft - size.Y * 0.5f;
-        Label("Text", go.Transform, Center, new Vector2(textLeft * 0.5f, 6), new Vector2(width, size.Y * 0.7f), key, fontSize);
+        var right = size.Y * 0.32f;
+        var width = size.X - textLeft - right - (icon == null ? right : 0f);
+        Label("Text", go.Transform, Center, new Vector2((textLeft - right + (icon == null ? right : 0f)) * 0.5f, 6), new Vector2(width, size.Y * 0.7f), key, fontSize);
         return button;
     }
 }
