@@ -184,24 +184,6 @@ public static class RoundWiring
         round.Controller.HelpView = helpView;
     }
 
-    /// <summary>
-    /// Starts a round on the first frame. Stands in for the start screen's play button until that screen is in the
-    /// scene, so the window goes straight into play.
-    /// </summary>
-    public static void StartOnFirstFrame(Round round) =>
-        new GameObject("FirstRoundStarter").AddComponent<FirstRoundStarter>().Controller = round.Controller;
-
-    private sealed class FirstRoundStarter : Behaviour
-    {
-        public GameController? Controller { get; set; }
-
-        protected override void Start()
-        {
-            Controller?.StartGame();
-            GameObject.Destroy(GameObject);
-        }
-    }
-
     /// <summary>The template of one fruit: its sprite between the hand's back and front layers, a drop mover.</summary>
     public static Prefab FruitTemplate(FruitType type, Sprite sprite) => new("Fruit_" + type, () =>
     {
