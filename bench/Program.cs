@@ -17,6 +17,16 @@ if (args.Length > 1 && args[0] == "--bake-hashes")
     Pulpomat.Bench.StartupProbe.WriteHashes(args[1]);
     return;
 }
+if (args.Length > 0 && args[0] == "--supersample-diff")
+{
+    Pulpomat.Bench.StartupProbe.SupersampleDiff();
+    return;
+}
+if (args.Length > 0 && args[0] == "--scene-probe")
+{
+    Pulpomat.Bench.StartupProbe.Scene();
+    return;
+}
 if (args.Length > 0 && args[0] == "--startup-probe")
 {
     Pulpomat.Bench.StartupProbe.Run();

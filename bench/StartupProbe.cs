@@ -35,6 +35,63 @@ public static class StartupProbe
         ("spin", SpinArt.CreateJobs),
     ];
 
+    /// <summary>The desktop's start-up order without a window: art and sound, the scene, one frame, with times from the start.</summary>
+    public static void Scene()
+    {
+        var watch = Stopwatch.StartNew();
+        var prepared = Task.Run(Pulpomat.App.GameEntry.Prepare);
+        prepared.Wait();
+        var assets = watch.Elapsed.TotalMilliseconds;
+        if (Environment.GetEnvironmentVariable("PROBE_UI_ART") == "1")
+        {
+            _ = ScreenArt.Shared;
+            var screens = watch.Elapsed.TotalMilliseconds;
+            _ = DialogArt.Shared;
+            Console.WriteLine($"screen art {screens - assets:0} ms, dialog art {watch.Elapsed.TotalMilliseconds - screens:0} ms");
+            assets = watch.Elapsed.TotalMilliseconds;
+        }
+        using var host = new HeadlessHost();
+        host.LoadScene(Pulpomat.App.GameEntry.BuildScene);
+        var scene = watch.Elapsed.TotalMilliseconds;
+        host.Step();
+        host.Render();
+        var frame = watch.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"art and sound ready {assets:0} ms, scene built {scene:0} ms (+{scene - assets:0}), first frame {frame:0} ms (+{frame - scene:0})");
+        lock (host.Log) foreach (var line in host.Log.Where(l => l.Contains("ms", StringComparison.Ordinal))) Console.WriteLine("  " + line);
+    }
+
+    /// <summary>How much each picture changes baked with one supersample less: mean and worst channel difference (0..255).</summary>
+    public static void SupersampleDiff()
+    {
+        foreach (var (set, jobsOf) in AllSets())
+        {
+            double setOld = 0, setNew = 0;
+            foreach (var j in jobsOf())
+            {
+                if (j.Supersample <= 1) continue;
+                var lower = j.Supersample - 1;
+                var t0 = Stopwatch.GetTimestamp();
+                var a = SpriteBaker.Bake(j.Name, j.Width, j.Height, j.PixelsPerUnit, j.Pivot, j.Draw, j.Supersample, j.Border).Texture.Pixels;
+                var t1 = Stopwatch.GetTimestamp();
+                var b = SpriteBaker.Bake(j.Name, j.Width, j.Height, j.PixelsPerUnit, j.Pivot, j.Draw, lower, j.Border).Texture.Pixels;
+                var t2 = Stopwatch.GetTimestamp();
+                setOld += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                setNew += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                long sum = 0; var worst = 0; var over8 = 0; var painted = 0;
+                for (var i = 0; i < a.Length; i++)
+                {
+                    var d = Math.Abs(a[i] - b[i]);
+                    sum += d;
+                    if (d > worst) worst = d;
+                    if (d > 8) over8++;
+                    if ((i & 3) == 3 && (a[i] > 0 || b[i] > 0)) painted++;
+                }
+                Console.WriteLine($"{set,-9} {j.Name,-24} ss{j.Supersample}->{lower} mean {sum / (double)a.Length:F3} worst {worst,3} >8: {over8 * 100.0 / Math.Max(1, painted * 4):F2}% of painted channels");
+            }
+            Console.WriteLine($"{set}: {setOld:F0} ms -> {setNew:F0} ms");
+        }
+    }
+
     public static void Run()
     {
         var sets = AllSets();

@@ -61,9 +61,16 @@ public sealed class GameAssets
 
         IReadOnlyDictionary<string, AudioClip>? clips = null;
         Sprite[]? sprites = null;
+        // The screens and the dialog host take their pictures while the scene is built; baked here, beside the rest,
+        // they cost the first frame no time of their own.
         Parallel.Invoke(
             () => clips = SoundBank.CreateAll(),
-            () => sprites = SpriteBaker.BakeAll(jobs));
+            () => sprites = SpriteBaker.BakeAll(jobs),
+            () => _ = ScreenArt.Shared,
+            () => _ = DialogArt.Shared);
+        // The shop, settings and reel-spin dialogs take theirs only when first opened: baked now on idle cores while
+        // the scene is built, they are ready long before a player can open one (who would otherwise wait for it).
+        _ = Task.Run(BakeDialogPictures);
 
         var machines = MachineArt.FromBaked(machineJobs, sprites![..machineJobs.Count]);
         var hands = HandArt.FromSprites(sprites, machineJobs.Count);
@@ -77,5 +84,22 @@ public sealed class GameAssets
         var assets = new GameAssets(fruits, hands, machines, clips!) { LoadTime = watch.Elapsed };
         Debug.Log($"[GameAssets] Load : {sprites.Length} pictures and {assets.ClipArray.Length} clips made in {assets.LoadTime.TotalMilliseconds:0} ms");
         return assets;
+    }
+
+    private static void BakeDialogPictures()
+    {
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            _ = ShopArt.Shared;
+            _ = SettingsArt.Shared;
+            _ = SpinArt.Shared;
+            Debug.Log($"[GameAssets] Load : shop, settings and reel-spin pictures made in {watch.Elapsed.TotalMilliseconds:0} ms");
+        }
+        catch (Exception e)
+        {
+            // A dialog opened later meets the same failure and reports it where it happens.
+            Debug.LogException(e);
+        }
     }
 }
