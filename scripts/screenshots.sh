@@ -15,7 +15,7 @@ dll="$root/desktop/bin/Release/net10.0/Pulpomat.dll"
 mapfile -t scenarios < <(dotnet "$dll" --showcase-list)
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-jobs_max="${SCREENSHOT_JOBS:-6}"
+jobs_max="${SCREENSHOT_JOBS:-4}"
 
 # One picture: its own data folder (fresh progress) and its own virtual display.
 shoot() {

@@ -37,7 +37,7 @@ public static partial class Showcase
             new("tutorial", 3.5f, () => Progress(completed: 0, money: 0, swipeSeen: false), Tutorial),
             new("loss-hand", 6f, () => Progress(completed: 3, money: 60), LossByHand),
             new("resume-offer", 12f, () => Progress(completed: 3, money: 60), ResumeOffer),
-            new("video-playing", 10.8f, () => Progress(completed: 3, money: 60), VideoPlaying, Freeze: false),
+            new("video-playing", 12f, () => { Progress(completed: 3, money: 60); LongVideos(); }, VideoPlaying, Freeze: false),
             new("slot-spin", 24f, () => Progress(completed: 1, money: 30), SlotAfterSpin),
             new("new-item", 24f, () => Progress(completed: 1, money: 30), NewItem),
             new("wrong-fruit", 12f, () => Progress(completed: 6, money: 90), WrongFruit),
@@ -52,8 +52,8 @@ public static partial class Showcase
             new("settings-signed-out", 4f, () => Progress(completed: 7, money: 350), d => Settings(d, signIn: false)),
             new("settings-signed-in", 6f, () => Progress(completed: 7, money: 350), d => Settings(d, signIn: true)),
             new("spin-dialog", 24f, () => { Progress(completed: 3, money: 60); BonusDialogConfig.OffersSpinDialog = true; }, SpinAfterSpin),
-            new("achievements", 50f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: true)),
-            new("leaderboard", 50f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: false)),
+            new("achievements", 70f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: true)),
+            new("leaderboard", 70f, () => Progress(completed: 8, money: 200), d => ServicesScreen(d, achievements: false)),
         ]);
         return list;
     }
@@ -76,6 +76,20 @@ public static partial class Showcase
         if (highscore > 0) GameDataHelper.SetHighscore(highscore);
         GameDataHelper.SetCurrentPulpomatType(machine);
         GameDataHelper.SetSwipeHelpShown(swipeSeen);
+    }
+
+    /// <summary>The local ad network plays its videos for a minute, so the picture catches one still playing.</summary>
+    private static void LongVideos()
+    {
+        var c = AdNetwork.Config;
+        AdNetwork.Initialize(new AdsConfig
+        {
+            Enabled = c.Enabled,
+            FailLoads = c.FailLoads,
+            LoadSeconds = c.LoadSeconds,
+            VideoSeconds = 60f,
+            InterstitialCloseDelay = c.InterstitialCloseDelay,
+        });
     }
 
     private static void ShopProgress()
