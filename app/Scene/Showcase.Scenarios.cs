@@ -145,7 +145,10 @@ public static partial class Showcase
     {
         yield return LossByHand(d);
         yield return d.UntilDialog<ResumeByAdDialog>(6f);
-        yield return d.Wait(0.7f);
+        // Until the refusal shows too, after the offer's button delay.
+        var offer = d.TopDialog<ResumeByAdDialog>();
+        yield return d.Until(() => offer?.CancelResume is { GameObject.ActiveInHierarchy: true }, 4f, "the refusal");
+        yield return d.Wait(0.5f);
     }
 
     private static IEnumerator VideoPlaying(ShowcaseDirector d)
