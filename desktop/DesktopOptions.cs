@@ -62,7 +62,8 @@ public sealed class DesktopOptions
           --no-input-hook           sample mouse buttons only (for comparing click capture)
           --demo                    show the host's demo scene instead of the game
           --check-screenshot FILE   check that a PNG holds a real picture (exit code 0) or a blank one (1); opens no window
-          --showcase NAME           walk the game into a named picture and hold it (see --showcase-list)
+          --showcase NAME           walk the game into a named picture and hold it (see --showcase-list);
+                                    without --data-dir it runs on a fresh temporary data folder
           --showcase-list           list the showcase pictures with the frames each needs, and exit
           --lang en|ru              the language of a showcase
           --help                    this text
@@ -108,6 +109,8 @@ public sealed class DesktopOptions
             }
         }
         if (o.Language != null && o.Showcase == null) throw new ArgumentException("--lang is for a showcase (--showcase NAME)");
+        // A showcase seeds its own progress: never over the player's saves.
+        if (o.Showcase != null && o.DataDir == null) o.DataDir = Path.Combine(Path.GetTempPath(), "pulpomat-showcase-" + Guid.NewGuid().ToString("N"));
         return o;
     }
 }
