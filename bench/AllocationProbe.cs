@@ -42,7 +42,7 @@ public static class AllocationProbe
                           $"{looper.RoundsStarted - rounds} restarts, {drawn / (double)frames:F1} world renderers a frame");
         Console.WriteLine($"step {stepBytes} B, render {renderBytes} B ({(stepBytes + renderBytes) / (double)frames:F2} B/frame); " +
                           $"{allocatingFrames.Count} frames allocated");
-        foreach (var f in allocatingFrames.Take(40))
+        foreach (var f in allocatingFrames.Where(f => f.Render != 0).Concat(allocatingFrames.Where(f => f.Render == 0)).Take(40))
             Console.WriteLine($"  frame {f.Frame}: step {f.Step} B, render {f.Render} B (round {f.Round})");
         foreach (var (type, count) in listener.Counts.OrderByDescending(x => x.Value))
             Console.WriteLine($"  {count,6} samples  {type}");

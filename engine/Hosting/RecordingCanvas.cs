@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Pulpomat.Engine;
@@ -8,19 +9,13 @@ namespace Pulpomat.Engine;
 /// </summary>
 public sealed class RecordingCanvas : ICanvas
 {
-    private const int MaxRememberedTexts = 4096;
-
     private readonly Stack<(Matrix3x2 Transform, float Opacity)> _stack = new();
-
-    // Texts seen before, found by their characters, so a screen redrawn with the same words makes no new strings.
-    private readonly HashSet<string> _seenTexts = new(StringComparer.Ordinal);
-    private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _seenBySpan;
+    private readonly RecordedTexts _texts = new();
 
     public RecordingCanvas(int width = Screen.VirtualWidth, int height = Screen.VirtualHeight)
     {
         Width = width;
         Height = height;
-        _seenBySpan = _seenTexts.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public int Width { get; }
@@ -38,7 +33,7 @@ public sealed class RecordingCanvas : ICanvas
     public int TextCount { get; private set; }
 
     /// <summary>Every text drawn since the last <see cref="Clear"/>, with where its line starts on the canvas.</summary>
-    public List<(string Text, Vector2 Position, float Size)> Texts { get; } = new();
+    public IReadOnlyList<(string Text, Vector2 Position, float Size)> Texts => _texts;
 
     /// <summary>Names of the textures drawn since the last <see cref="Clear"/>.</summary>
     public List<string> Images { get; } = new();
@@ -46,7 +41,7 @@ public sealed class RecordingCanvas : ICanvas
     public void Clear()
     {
         ShapeCount = ImageCount = TextCount = 0;
-        Texts.Clear();
+        _texts.Clear();
         Images.Clear();
         _stack.Clear();
         Transform = Matrix3x2.Identity;
@@ -84,16 +79,65 @@ public sealed class RecordingCanvas : ICanvas
     public void DrawText(ReadOnlySpan<char> text, Font font, float size, Vector2 position, Color color, TextAlign align = TextAlign.Left)
     {
         TextCount++;
-        Texts.Add((Remember(text), Vector2.Transform(position, Transform), size));
+        _texts.Add(text, Vector2.Transform(position, Transform), size);
     }
 
-    private string Remember(ReadOnlySpan<char> text)
+    /// <summary>
+    /// The texts of a frame, kept as characters: a string is made only when a text is read, and a text read before
+    /// gives back the same string, so benchmarks drawing through this canvas measure the screens, not the recorder.
+    /// </summary>
+    private sealed class RecordedTexts : IReadOnlyList<(string Text, Vector2 Position, float Size)>
     {
-        if (_seenBySpan.TryGetValue(text, out var known)) return known;
-        // A counter running for hours would grow this without end; starting over costs a few strings once.
-        if (_seenTexts.Count >= MaxRememberedTexts) _seenTexts.Clear();
-        var s = text.ToString();
-        _seenTexts.Add(s);
-        return s;
+        private const int MaxRememberedStrings = 4096;
+
+        private readonly List<(int Start, int Length, Vector2 Position, float Size)> _entries = new();
+        private readonly HashSet<string> _strings = new(StringComparer.Ordinal);
+        private readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _stringsByChars;
+        private char[] _chars = new char[1024];
+        private int _used;
+
+        public RecordedTexts() => _stringsByChars = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public int Count => _entries.Count;
+
+        public (string Text, Vector2 Position, float Size) this[int index]
+        {
+            get
+            {
+                var e = _entries[index];
+                return (StringOf(_chars.AsSpan(e.Start, e.Length)), e.Position, e.Size);
+            }
+        }
+
+        public void Add(ReadOnlySpan<char> text, Vector2 position, float size)
+        {
+            if (_chars.Length - _used < text.Length) Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _used + text.Length));
+            text.CopyTo(_chars.AsSpan(_used));
+            _entries.Add((_used, text.Length, position, size));
+            _used += text.Length;
+        }
+
+        public void Clear()
+        {
+            _entries.Clear();
+            _used = 0;
+        }
+
+        public IEnumerator<(string Text, Vector2 Position, float Size)> GetEnumerator()
+        {
+            for (var i = 0; i < _entries.Count; i++) yield return this[i];
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+        private string StringOf(ReadOnlySpan<char> text)
+        {
+            if (_stringsByChars.TryGetValue(text, out var known)) return known;
+            // A counter read for hours would grow this without end; starting over costs a few strings once.
+            if (_strings.Count >= MaxRememberedStrings) _strings.Clear();
+            var s = text.ToString();
+            _strings.Add(s);
+            return s;
+        }
     }
 }

@@ -17,7 +17,11 @@ public sealed class Text : Graphic, ILayoutElement
         public readonly float Width = width;
     }
 
-    private string _value = string.Empty;
+    // The characters live in a buffer of their own, so a number rewritten every frame (a counter) can be set from a
+    // span without a new string each time; the string is made only when someone reads Value.
+    private char[] _chars = [];
+    private int _length;
+    private string? _value = string.Empty;
     private Font _font = Font.Default;
     private int _fontSize = 40;
     private bool _bestFit;
@@ -40,14 +44,31 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>The text shown; null is taken as empty.</summary>
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _length);
         set
         {
             value ??= string.Empty;
-            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            if (!Store(value)) return;
             _value = value;
-            Invalidate();
         }
+    }
+
+    /// <summary>Shows these characters; unlike setting <see cref="Value"/> it needs no string, so counters allocate nothing.</summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (Store(value)) _value = null;
+    }
+
+    private ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+    private bool Store(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars)) return false;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+        value.CopyTo(_chars);
+        _length = value.Length;
+        Invalidate();
+        return true;
     }
 
     public Font Font
@@ -196,7 +217,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         EnsureLayout();
         var line = _lines[index];
-        return _value.Substring(line.Start, line.Length);
+        return new string(Chars.Slice(line.Start, line.Length));
     }
 
     // ---- layout element ----
@@ -212,7 +233,7 @@ public sealed class Text : Graphic, ILayoutElement
             {
                 _preferredWidth = 0f;
                 var width = 0f;
-                foreach (var c in _value)
+                foreach (var c in Chars)
                 {
                     if (c == '\n')
                     {
@@ -317,7 +338,7 @@ public sealed class Text : Graphic, ILayoutElement
     private bool BreakLines(float fontSize, float maxWidth, List<Line> lines)
     {
         lines.Clear();
-        var text = _value;
+        var text = Chars;
         if (text.Length == 0) return false;
         var font = _font;
         var splitWord = false;
@@ -375,7 +396,7 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Adds the line [start, end) without its trailing spaces.</summary>
     private void AddLine(List<Line> lines, int start, int end, float width, float fontSize)
     {
-        while (end > start && _value[end - 1] == ' ')
+        while (end > start && _chars[end - 1] == ' ')
         {
             end--;
             width -= _font.Advance(' ', fontSize);
@@ -387,7 +408,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected internal override void DrawGraphic(ICanvas canvas)
     {
-        if (_value.Length == 0) return;
+        if (_length == 0) return;
         var color = DrawColor;
         if (color.A <= 0f) return;
         EnsureLayout();
@@ -417,7 +438,7 @@ public sealed class Text : Graphic, ILayoutElement
         {
             var line = _lines[i];
             if (line.Length == 0) continue;
-            var span = _value.AsSpan(line.Start, line.Length);
+            var span = Chars.Slice(line.Start, line.Length);
             var position = new Vector2(x, top + i * step);
             switch (Effect)
             {

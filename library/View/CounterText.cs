@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 
@@ -25,6 +26,7 @@ public class CounterText : Behaviour
     private ChangeHandlerDelegate? _changeHandler;
     private bool _completeHandled = true;
     private string? _format;
+    private CompositeFormat? _compositeFormat;
     private Text? _text;
 
     /// <summary>Seconds an animated change takes.</summary>
@@ -38,7 +40,11 @@ public class CounterText : Behaviour
     public string? Format
     {
         get => _format;
-        set => _format = value;
+        set
+        {
+            _format = value;
+            _compositeFormat = null;
+        }
     }
 
     /// <summary>Runs once when the shown value reaches the target set last.</summary>
@@ -102,9 +108,14 @@ public class CounterText : Behaviour
         _text ??= GetComponent<Text>();
         if (_text != null)
         {
-            _text.Value = string.IsNullOrEmpty(_format)
-                ? _displayedValue.ToString(CultureInfo.InvariantCulture)
-                : string.Format(CultureInfo.InvariantCulture, _format, _displayedValue);
+            // Written into a buffer on the stack: a counter in motion rewrites its text nearly every frame.
+            Span<char> buffer = stackalloc char[128];
+            int written;
+            var fits = string.IsNullOrEmpty(_format)
+                ? _displayedValue.TryFormat(buffer, out written, default, CultureInfo.InvariantCulture)
+                : buffer.TryWrite(CultureInfo.InvariantCulture, _compositeFormat ??= CompositeFormat.Parse(_format), out written, _displayedValue);
+            if (fits) _text.SetValue(buffer[..written]);
+            else _text.Value = string.Format(CultureInfo.InvariantCulture, _format!, _displayedValue);
         }
         if (_displayedValue != _prevDisplayedValue) _changeHandler?.Invoke(_displayedValue, _displayedValue - _prevDisplayedValue);
         if (_displayedValue == _targetValue && !_completeHandled)

@@ -54,11 +54,8 @@ public class SteadyFrameTests
         });
         host.Step();
         var nullCanvas = new NullCanvas();
-        for (var i = 0; i < 3; i++) RenderPipeline.Render(nullCanvas);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) RenderPipeline.Render(nullCanvas);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocations.BytesPerWindow(() => RenderPipeline.Render(nullCanvas));
 
         Assert.True(nullCanvas.Texts > 0);
         Assert.Equal(0, allocated);
