@@ -106,11 +106,12 @@ public static class HelpWiring
         veil.RaycastTarget = true;
         var view = go.AddComponent<HelpView>();
 
-        var ribbon = Node("Ribbon", go.Transform, Top, new Vector2(0, -150), new Vector2(820, 200));
+        // The ribbon hangs just below the game's top panel (pause button, level, coins, help button), not over it.
+        var ribbon = Node("Ribbon", go.Transform, Top, new Vector2(0, -290), new Vector2(700, 180));
         Sliced(ribbon, dialogArt.Ribbon);
-        Label("Title", ribbon.Transform, Center, new Vector2(0, 24), new Vector2(520, 100), "HelpView_title", 72);
+        Label("Title", ribbon.Transform, Center, new Vector2(0, 20), new Vector2(480, 96), "HelpView_title", 68);
 
-        Explanation("Hold", go.Transform, art, TopLeft, new Vector2(215, -420), new Vector2(390, 210), "HelpView_hold");
+        Explanation("Hold", go.Transform, art, TopLeft, new Vector2(215, -500), new Vector2(390, 210), "HelpView_hold");
         var topLabel = Explanation("TopLineLabel", go.Transform, art, Center, Vector2.Zero, new Vector2(420, 190), "HelpView_top_line");
         var lowerLabel = Explanation("LowerLineLabel", go.Transform, art, Center, Vector2.Zero, new Vector2(420, 190), "HelpView_lower_line");
         Explanation("Swipe", go.Transform, art, new Vector2(0f, 0.5f), new Vector2(215, -80), new Vector2(390, 210), "HelpView_swipe");
