@@ -223,11 +223,12 @@ public static class DialogsWiring
         var marquee = Picture(cabinet.Transform, "Marquee", art.Marquee, new Vector2(0, 330), new Vector2(860, 190));
         Label(marquee.Transform, "Bonus", "SpinDialog_bonus", new Vector2(0, 2), new Vector2(620, 96), 64, ArtStyle.Gold);
 
+        // The payline runs behind the reel windows: it shows between them and at the cabinet's edges, never across a symbol.
+        var payline = Picture(cabinet.Transform, "Payline", null, new Vector2(0, -30), new Vector2(990, 12));
+        payline.Color = ArtStyle.Gold;
         var rows = new Row[3];
         for (var i = 0; i < 3; i++) rows[i] = Reel(cabinet.Transform, art, fruitSprite, dialog, new Vector2((i - 1) * 310f, -30f));
         dialog.rows = rows;
-        var payline = Picture(cabinet.Transform, "Payline", null, new Vector2(0, -30), new Vector2(940, 8));
-        payline.Color = ArtStyle.Gold.WithAlpha(0.55f);
 
         var prize = Picture(root.Transform, "Prize", art.PrizePlate, new Vector2(0, -330), new Vector2(560, 140), sliced: true);
         dialog.prize = prize.GameObject;
