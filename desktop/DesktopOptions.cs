@@ -47,6 +47,9 @@ public sealed class DesktopOptions
     /// <summary>The language a showcase is shown in ("en", "ru"); null keeps the saved or system language.</summary>
     public string? Language { get; private set; }
 
+    /// <summary>The game plays itself: a long level, juiced and thrown by synthetic pointer events, over and over.</summary>
+    public bool AutoPlay { get; private set; }
+
     public bool Help { get; private set; }
 
     public static string Usage =>
@@ -66,6 +69,8 @@ public sealed class DesktopOptions
                                     without --data-dir it runs on a fresh temporary data folder
           --showcase-list           list the showcase pictures with the frames each needs, and exit
           --lang en|ru              the language of a showcase
+          --autoplay                the game plays a busy round by itself, again and again (to watch or time it);
+                                    without --data-dir it runs on a fresh temporary data folder
           --help                    this text
         """;
 
@@ -104,11 +109,15 @@ public sealed class DesktopOptions
                 case "--showcase": o.Showcase = Value(); break;
                 case "--showcase-list": o.ShowcaseList = true; break;
                 case "--lang": o.Language = Value(); break;
+                case "--autoplay": o.AutoPlay = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }
         }
         if (o.Language != null && o.Showcase == null) throw new ArgumentException("--lang is for a showcase (--showcase NAME)");
+        if (o.AutoPlay && (o.Showcase != null || o.Demo)) throw new ArgumentException("--autoplay plays the game's own scene; it goes with neither --showcase nor --demo");
+        // Playing marks the tutorial hints seen: never over the player's saves unless asked.
+        if (o.AutoPlay && o.DataDir == null) o.DataDir = Path.Combine(Path.GetTempPath(), "pulpomat-autoplay-" + Guid.NewGuid().ToString("N"));
         // A showcase seeds its own progress: never over the player's saves.
         if (o.Showcase != null && o.DataDir == null) o.DataDir = Path.Combine(Path.GetTempPath(), "pulpomat-showcase-" + Guid.NewGuid().ToString("N"));
         return o;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pulpomat.App;
+using Pulpomat.App.Scene;
 using Pulpomat.App.Scenes;
 using Pulpomat.Desktop;
 
@@ -36,6 +37,7 @@ try
 {
     buildScene = options.Demo ? DemoScene.Build
         : options.Showcase != null ? GameEntry.Showcase(options.Showcase, options.Language)
+        : options.AutoPlay ? RoundLooper.Around(GameEntry.BuildScene)
         : GameEntry.BuildScene;
 }
 catch (ArgumentException e)
