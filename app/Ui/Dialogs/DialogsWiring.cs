@@ -199,7 +199,7 @@ public static class DialogsWiring
         dialog.SecondsText = PlainText(badge.Transform, "Seconds", new Vector2(0, 2), new Vector2(120, 80), 60, ArtStyle.Gold);
 
         Label(panel.Transform, "Message", "ResumeByAdDialog_message", new Vector2(0, -170), new Vector2(780, 140), 48, Cream);
-        dialog.ResumeButton = PillButton(panel.Transform, "ResumeButton", art.GreenButton, "ResumeByAdDialog_resume", new Vector2(0, -335), new Vector2(680, 170), 60, art.Play);
+        dialog.ResumeButton = PillButton(panel.Transform, "ResumeButton", art.GreenButton, "ResumeByAdDialog_resume", new Vector2(0, -335), new Vector2(760, 170), 56, art.Play);
         dialog.CancelResume = PillButton(panel.Transform, "CancelButton", art.GreyButton, "ResumeByAdDialog_cancel", new Vector2(0, -490), new Vector2(440, 120), 44);
         return root;
     }

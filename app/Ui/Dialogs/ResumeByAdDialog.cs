@@ -47,7 +47,7 @@ public class ResumeByAdDialog : Dialog
 
     public Button? CancelResume { get => _cancelResume; set => _cancelResume = value; }
 
-    /// <summary>Largest side the hand picture is shown at; a bigger native picture is scaled down to fit the ring.</summary>
+    /// <summary>Largest side the hand picture is shown at; the native picture is scaled up or down to fill the ring.</summary>
     public float HandFit { get; set; } = 300f;
 
     public ResumeByAdDialog SetSessionData(SessionData sessionData)
@@ -74,7 +74,8 @@ public class ResumeByAdDialog : Dialog
             _handImage.SetNativeSize();
             var native = _handImage.NativeSize;
             var largest = MathF.Max(native.X, native.Y);
-            var scale = largest > HandFit ? HandFit / largest : 1f;
+            // Either way: a small native picture left as it is would sit lost in the middle of the ring.
+            var scale = largest > 0f ? HandFit / largest : 1f;
             _handImage.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
         }
         _countdownTimer?.StopCountdown();
