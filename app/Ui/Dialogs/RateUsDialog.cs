@@ -43,7 +43,23 @@ public class RateUsDialog : Dialog
         // button takes the rate button's place.
         if (_rateButton == null || AppConstants.IsConfigured(AppConstants.AppRateUrl)) return;
         _rateButton.GameObject.SetActive(false);
-        if (_laterButton != null) _laterButton.GameObject.RectTransform.AnchoredPosition = _rateButton.GameObject.RectTransform.AnchoredPosition;
+        if (_laterButton == null) return;
+        var rate = _rateButton.GameObject.RectTransform.AnchoredPosition;
+        var later = _laterButton.GameObject.RectTransform;
+        var freed = later.AnchoredPosition.Y < rate.Y ? rate.Y - later.AnchoredPosition.Y : 0f;
+        later.AnchoredPosition = rate;
+        ShrinkPanel(freed);
+    }
+
+    /// <summary>The panel loses the freed height at its bottom, so no empty band is left under the last button.</summary>
+    private void ShrinkPanel(float freed)
+    {
+        if (freed <= 0f || _laterButton?.Transform.Parent is not RectTransform panel) return;
+        panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, panel.SizeDelta.Y - freed);
+        // Children hang from the panel's middle, which moves up by half the loss relative to the top edge.
+        var shift = new System.Numerics.Vector2(0f, freed * 0.5f);
+        for (var i = 0; i < panel.ChildCount; i++)
+            if (panel.GetChild(i) is RectTransform child) child.AnchoredPosition -= shift;
     }
 
     private void Rate()
