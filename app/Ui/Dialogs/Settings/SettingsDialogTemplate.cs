@@ -70,7 +70,10 @@ public static class SettingsDialogTemplate
         var langText = PlainText("Key", langButton.Transform, new Vector2(0, 4), new Vector2(180, 90), 62);
 
         // Game services: one of the two buttons shows, by the signed-in state.
-        var services = Row("ServicesRow", panel.Transform, art, art.ServicesIcon, "SettingsDialog_services");
+        // Its name is longer than the others' and shares the row with a button: the label takes the room up to the
+        // button and the row's full height, so it breaks onto two lines at the other labels' size instead of shrinking.
+        var services = Row("ServicesRow", panel.Transform, art, art.ServicesIcon, "SettingsDialog_services",
+            labelX: -85, labelSize: new Vector2(380, 140));
         var signIn = ImageButton("SignInButton", services.Transform, new Vector2(255, 0), new Vector2(270, 116), dialogArt.GreenButton);
         Label("Text", signIn.Transform, new Vector2(0, 4), new Vector2(230, 90), "SettingsDialog_sign_in", 48);
         var signOut = ImageButton("SignOutButton", services.Transform, new Vector2(255, 0), new Vector2(270, 116), dialogArt.OrangeButton);
@@ -112,12 +115,13 @@ public static class SettingsDialogTemplate
     });
 
     /// <summary>One setting: its icon badge at the left, its name beside it, its control placed by the caller at the right.</summary>
-    private static GameObject Row(string name, Transform parent, SettingsArtSet art, Sprite icon, string labelKey, float labelY = 0)
+    private static GameObject Row(string name, Transform parent, SettingsArtSet art, Sprite icon, string labelKey, float labelY = 0,
+        float labelX = -110, Vector2? labelSize = null)
     {
         var row = Node(name, parent, Vector2.Zero, RowSize);
         Picture(row, art.Row, sliced: true);
         Picture(Node("Icon", row.Transform, new Vector2(-330, 0), new Vector2(110, 110)), icon).RaycastTarget = false;
-        Label("Label", row.Transform, new Vector2(-110, labelY), new Vector2(330, 80), labelKey, 52, TextAnchor.MiddleLeft);
+        Label("Label", row.Transform, new Vector2(labelX, labelY), labelSize ?? new Vector2(330, 80), labelKey, 52, TextAnchor.MiddleLeft);
         return row;
     }
 }
