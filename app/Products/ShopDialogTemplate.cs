@@ -129,9 +129,12 @@ public static class ShopDialogTemplate
         var level = Label("Level", locked.Transform, new Vector2(0, WindowTop - WindowSize.Y + 40), new Vector2(500, 80), "ShopDialog_locked", 48);
         level.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
 
-        // Narrower than the card, so the chosen mark's badge on the corner leaves the name clear.
-        var title = Label("Title", root.Transform, new Vector2(0, CardSize.Y * 0.5f - 100), new Vector2(470, 110), "", 64);
-        title.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
+        // The name keeps to one line across the card's inner width: long names shrink a little rather than break
+        // into two small lines pressed against the picture's window.
+        var title = Label("Title", root.Transform, new Vector2(0, CardSize.Y * 0.5f - 100), new Vector2(CardSize.X - 60, 110), "", 64);
+        var titleText = title.GetComponent<Text>()!;
+        titleText.Alignment = TextAnchor.MiddleCenter;
+        titleText.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         var bottom = new Vector2(0, -CardSize.Y * 0.5f + 115);
 
