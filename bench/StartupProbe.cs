@@ -56,7 +56,8 @@ public static class StartupProbe
         host.Step();
         host.Render();
         var frame = watch.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"art and sound ready {assets:0} ms, scene built {scene:0} ms (+{scene - assets:0}), first frame {frame:0} ms (+{frame - scene:0})");
+        Console.WriteLine($"art and sound ready {assets:0} ms, scene built {scene:0} ms (+{scene - assets:0}), first frame {frame:0} ms (+{frame - scene:0}); " +
+                          $"heap {GC.GetTotalMemory(false) / 1e6:0} MB, {GC.GetTotalMemory(true) / 1e6:0} MB after a full collection, {GC.GetTotalAllocatedBytes() / 1e6:0} MB allocated in all");
         lock (host.Log) foreach (var line in host.Log.Where(l => l.Contains("ms", StringComparison.Ordinal))) Console.WriteLine("  " + line);
     }
 

@@ -26,6 +26,7 @@ internal readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 /// </summary>
 internal sealed class CoverageRasterizer : IDisposable
 {
+    private readonly ArrayPool<float> _pool;
     private Vector2[] _points = new Vector2[256];
     private int _pointCount;
     private int[] _contourEnds = new int[16];
@@ -37,11 +38,13 @@ internal sealed class CoverageRasterizer : IDisposable
     private int[] _rowHi = Array.Empty<int>();
     private Vector2[] _scratch = new Vector2[64];
 
+    public CoverageRasterizer(ArrayPool<float> pool) => _pool = pool;
+
     public bool IsEmpty => _contourCount == 0;
 
     public void Dispose()
     {
-        if (_acc.Length > 0) ArrayPool<float>.Shared.Return(_acc);
+        if (_acc.Length > 0) _pool.Return(_acc);
         _acc = Array.Empty<float>();
     }
 
@@ -125,8 +128,8 @@ internal sealed class CoverageRasterizer : IDisposable
         if (_acc.Length < need)
         {
             // Rented buffers may hold old values; from here on every use leaves the buffer zeroed again.
-            if (_acc.Length > 0) ArrayPool<float>.Shared.Return(_acc);
-            _acc = ArrayPool<float>.Shared.Rent(Math.Max(need, _acc.Length + _acc.Length / 2));
+            if (_acc.Length > 0) _pool.Return(_acc);
+            _acc = _pool.Rent(Math.Max(need, _acc.Length + _acc.Length / 2));
             Array.Clear(_acc);
         }
         if (_row.Length < w) _row = new float[w];

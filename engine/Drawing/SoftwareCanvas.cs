@@ -18,18 +18,26 @@ public sealed class SoftwareCanvas : ICanvas, IDisposable
     private const float RoundJoinCos = 0.94f;
 
     private float[] _pixels;
-    private readonly CoverageRasterizer _raster = new();
+    private readonly ArrayPool<float> _pool;
+    private readonly CoverageRasterizer _raster;
     private readonly Stack<(Matrix3x2 Transform, float Opacity, PixelBox Clip)> _stack = new();
     private readonly List<Vector2> _polyline = new();
     private PixelBox _clip;
 
-    public SoftwareCanvas(int width, int height)
+    public SoftwareCanvas(int width, int height) : this(width, height, ArrayPool<float>.Shared)
+    {
+    }
+
+    /// <summary>A canvas whose surface and coverage buffers come from (and go back to) <paramref name="pool"/>.</summary>
+    internal SoftwareCanvas(int width, int height, ArrayPool<float> pool)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"canvas needs a size, got {width}x{height}");
         Width = width;
         Height = height;
+        _pool = pool;
+        _raster = new CoverageRasterizer(pool);
         var size = width * height * 4;
-        _pixels = ArrayPool<float>.Shared.Rent(size);
+        _pixels = pool.Rent(size);
         Array.Clear(_pixels, 0, size);
         _clip = new PixelBox(0, 0, width, height);
     }
@@ -83,7 +91,7 @@ public sealed class SoftwareCanvas : ICanvas, IDisposable
     public void Dispose()
     {
         _raster.Dispose();
-        if (_pixels.Length > 0) ArrayPool<float>.Shared.Return(_pixels);
+        if (_pixels.Length > 0) _pool.Return(_pixels);
         _pixels = Array.Empty<float>();
     }
 

@@ -12,17 +12,48 @@ namespace Pulpomat.Engine;
 /// </summary>
 public static class SpriteBaker
 {
+    // Large enough for a full-screen picture drawn three times over (1080 x 1920 x 9 pixels, four channels).
+    private const int MaxPooledFloats = 1 << 27;
+
+    // Batches baking at the same time share one pool of surfaces: each core reuses warm buffers from one picture to
+    // the next, and once the last batch is done the pool goes with it, rather than hundreds of megabytes staying
+    // rented for the rest of the run in the process-wide pool.
+    private static readonly object _batchLock = new();
+    private static ArrayPool<float>? _batchPool;
+    private static int _batchesRunning;
+
+    private static ArrayPool<float> EnterBatch()
+    {
+        lock (_batchLock)
+        {
+            _batchesRunning++;
+            return _batchPool ??= ArrayPool<float>.Create(MaxPooledFloats, Environment.ProcessorCount * 2);
+        }
+    }
+
+    private static void LeaveBatch()
+    {
+        lock (_batchLock)
+        {
+            if (--_batchesRunning == 0) _batchPool = null;
+        }
+    }
+
     /// <summary>
     /// Draws into a (width*supersample) x (height*supersample) surface whose drawing coordinates are width x height
     /// pixels, y down, filters it down and returns a sprite on a new texture (RGBA8 premultiplied).
     /// </summary>
     public static Sprite Bake(string name, int width, int height, float pixelsPerUnit, Vector2 pivot, Action<ICanvas> draw,
-                              int supersample = 3, Vector4 border = default)
+                              int supersample = 3, Vector4 border = default) =>
+        Bake(name, width, height, pixelsPerUnit, pivot, draw, supersample, border, ArrayPool<float>.Shared);
+
+    private static Sprite Bake(string name, int width, int height, float pixelsPerUnit, Vector2 pivot, Action<ICanvas> draw,
+                               int supersample, Vector4 border, ArrayPool<float> pool)
     {
         ArgumentNullException.ThrowIfNull(draw);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite '{name}' needs a size, got {width}x{height}");
         supersample = Math.Clamp(supersample, 1, 8);
-        using var canvas = new SoftwareCanvas(width * supersample, height * supersample);
+        using var canvas = new SoftwareCanvas(width * supersample, height * supersample, pool);
         canvas.Transform = Matrix3x2.CreateScale(supersample);
         draw(canvas);
         var texture = new Texture(name, width, height, Downsample(canvas.Buffer, width, height, supersample));
@@ -38,11 +69,19 @@ public static class SpriteBaker
         var order = Enumerable.Range(0, jobs.Count)
             .OrderByDescending(i => (long)jobs[i].Width * jobs[i].Height * jobs[i].Supersample * jobs[i].Supersample)
             .ToArray();
-        Parallel.For(0, order.Length, k =>
+        var pool = EnterBatch();
+        try
         {
-            var job = jobs[order[k]];
-            sprites[order[k]] = Bake(job.Name, job.Width, job.Height, job.PixelsPerUnit, job.Pivot, job.Draw, job.Supersample, job.Border);
-        });
+            Parallel.For(0, order.Length, k =>
+            {
+                var job = jobs[order[k]];
+                sprites[order[k]] = Bake(job.Name, job.Width, job.Height, job.PixelsPerUnit, job.Pivot, job.Draw, job.Supersample, job.Border, pool);
+            });
+        }
+        finally
+        {
+            LeaveBatch();
+        }
         return sprites;
     }
 
