@@ -21,6 +21,10 @@ public static class LayersWiring
     /// <summary>Cells of the points row: wide enough for 15 fruits across the screen, the most a table level asks.</summary>
     public const float CellSize = 52f;
     public const float CellSpacing = 8f;
+    // The start screen's round buttons: their captions are wider than the buttons, so the spacing follows them.
+    private const float RowButtonDiameter = 160f;
+    private const float CaptionWidth = 238f;
+    private const float CaptionGap = 14f;
 
     // Warm white on the kitchen, winter, beach and desert rooms; a pale cyan on the club bar's dark neon.
     public static readonly Color LevelColor = new(1f, 0.97f, 0.9f, 1f);
@@ -100,7 +104,8 @@ public static class LayersWiring
         reward.Color = ArtStyle.Gold.Lighten(0.4f);
 
         Picture("Emblem", go.Transform, Center, new Vector2(0, 470), art.Emblem);
-        var title = Label("Title", go.Transform, Center, new Vector2(0, 170), new Vector2(1000, 200), "StartLayer_title", 170);
+        // Narrower than the screen, so a long translation of the name shrinks and keeps a margin at both edges.
+        var title = Label("Title", go.Transform, Center, new Vector2(0, 170), new Vector2(860, 200), "StartLayer_title", 170);
         var titleText = title.GetComponent<Text>()!;
         titleText.Color = TitleColor;
         titleText.EffectDistance = new Vector2(9, -9);
@@ -121,7 +126,7 @@ public static class LayersWiring
         // The round buttons share a row that stays centred when some of them are hidden.
         var row = Node("Buttons", go.Transform, new Vector2(0, -640), new Vector2(1000, 220));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 58;
+        layout.Spacing = CaptionWidth - RowButtonDiameter + CaptionGap;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildControlWidth = false;
         layout.ChildControlHeight = false;
@@ -146,7 +151,12 @@ public static class LayersWiring
     /// <summary>A word under a round button, in the gap between it and its neighbours.</summary>
     private static Button Captioned(Button button, string key)
     {
-        Label("Caption", button.Transform, Bottom, new Vector2(0, -30), new Vector2(206, 56), key, 36);
+        // Large and heavily outlined: the words sit over the tiled wall and the drawers' edge, and a thin outline
+        // loses them there. Each word has its own width with a gap to the next, so long ones shrink rather than touch.
+        var caption = Label("Caption", button.Transform, Bottom, new Vector2(0, -32), new Vector2(CaptionWidth, 66), key, 46);
+        var text = caption.GetComponent<Text>()!;
+        text.MinSize = 30;
+        text.EffectDistance = new Vector2(5f, -5f);
         return button;
     }
 
