@@ -86,7 +86,7 @@ public static class DialogsWiring
     {
         // Placed in screen pixels: a toast keeps its world position when it goes onto the canvas.
         var root = new GameObject("Toast", ui: true);
-        root.RectTransform.Place(Vector2.Zero, new Vector2(540, 330), new Vector2(900, 140));
+        root.RectTransform.Place(Vector2.Zero, new Vector2(540, 352), new Vector2(900, 140));
         root.AddComponent<Toast>();
         var image = root.AddComponent<Image>();
         image.Sprite = art.PrizePlate;
