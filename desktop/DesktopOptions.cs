@@ -50,6 +50,12 @@ public sealed class DesktopOptions
     /// <summary>The game plays itself: a long level, juiced and thrown by synthetic pointer events, over and over.</summary>
     public bool AutoPlay { get; private set; }
 
+    /// <summary>The data folder was made up for this run (a showcase or autoplay without --data-dir) and is thrown away.</summary>
+    public bool TemporaryData { get; private set; }
+
+    /// <summary>Bakes every picture at start-up instead of reading those kept from an earlier run.</summary>
+    public bool NoBakeCache { get; private set; }
+
     public bool Help { get; private set; }
 
     public static string Usage =>
@@ -71,6 +77,8 @@ public sealed class DesktopOptions
           --lang en|ru              the language of a showcase
           --autoplay                the game plays a busy round by itself, again and again (to watch or time it);
                                     without --data-dir it runs on a fresh temporary data folder
+          --no-bake-cache           draw every picture at start-up, as on a first run (pictures are otherwise kept
+                                    in the data folder's 'baked' folder and read back on later starts)
           --help                    this text
         """;
 
@@ -110,6 +118,7 @@ public sealed class DesktopOptions
                 case "--showcase-list": o.ShowcaseList = true; break;
                 case "--lang": o.Language = Value(); break;
                 case "--autoplay": o.AutoPlay = true; break;
+                case "--no-bake-cache": o.NoBakeCache = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{arg}'");
             }
@@ -117,9 +126,17 @@ public sealed class DesktopOptions
         if (o.Language != null && o.Showcase == null) throw new ArgumentException("--lang is for a showcase (--showcase NAME)");
         if (o.AutoPlay && (o.Showcase != null || o.Demo)) throw new ArgumentException("--autoplay plays the game's own scene; it goes with neither --showcase nor --demo");
         // Playing marks the tutorial hints seen: never over the player's saves unless asked.
-        if (o.AutoPlay && o.DataDir == null) o.DataDir = Path.Combine(Path.GetTempPath(), "pulpomat-autoplay-" + Guid.NewGuid().ToString("N"));
+        if (o.AutoPlay && o.DataDir == null)
+        {
+            o.DataDir = Path.Combine(Path.GetTempPath(), "pulpomat-autoplay-" + Guid.NewGuid().ToString("N"));
+            o.TemporaryData = true;
+        }
         // A showcase seeds its own progress: never over the player's saves.
-        if (o.Showcase != null && o.DataDir == null) o.DataDir = Path.Combine(Path.GetTempPath(), "pulpomat-showcase-" + Guid.NewGuid().ToString("N"));
+        if (o.Showcase != null && o.DataDir == null)
+        {
+            o.DataDir = Path.Combine(Path.GetTempPath(), "pulpomat-showcase-" + Guid.NewGuid().ToString("N"));
+            o.TemporaryData = true;
+        }
         return o;
     }
 }

@@ -3,6 +3,7 @@ using Pulpomat.App;
 using Pulpomat.App.Scene;
 using Pulpomat.App.Scenes;
 using Pulpomat.Desktop;
+using Pulpomat.Engine;
 
 var started = Stopwatch.GetTimestamp();
 
@@ -47,6 +48,17 @@ catch (ArgumentException e)
 }
 
 // The game's art and sound take longer to make than the window and font take to open: start them now, beside those.
-if (!options.Demo) _ = Task.Run(GameEntry.Prepare);
+// Pictures baked on an earlier start are read back from the data folder (never from a made-up one, thrown away after).
+if (!options.Demo)
+{
+    var keepPictures = !options.NoBakeCache && !options.TemporaryData;
+    var pictureFolder = Path.Combine(Path.GetFullPath(options.DataDir ?? DesktopPlatform.DefaultDataPath), "baked");
+    _ = Task.Run(() =>
+    {
+        if (keepPictures)
+            SpriteBaker.Cache = new BakeCache(pictureFolder, BakeCache.KeyOf(typeof(GameEntry).Assembly, typeof(Pulpomat.Library.View.CounterText).Assembly, typeof(SpriteBaker).Assembly));
+        GameEntry.Prepare();
+    });
+}
 
 return new GameWindow(options, buildScene, started).Run();

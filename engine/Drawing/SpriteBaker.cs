@@ -22,6 +22,9 @@ public static class SpriteBaker
     private static ArrayPool<float>? _batchPool;
     private static int _batchesRunning;
 
+    /// <summary>Where pictures baked by <see cref="BakeAll"/> are kept between runs; null (the default) bakes every time.</summary>
+    public static BakeCache? Cache { get; set; }
+
     private static ArrayPool<float> EnterBatch()
     {
         lock (_batchLock)
@@ -69,19 +72,29 @@ public static class SpriteBaker
         var order = Enumerable.Range(0, jobs.Count)
             .OrderByDescending(i => (long)jobs[i].Width * jobs[i].Height * jobs[i].Supersample * jobs[i].Supersample)
             .ToArray();
+        var cache = Cache;
+        var baked = cache == null ? null : new System.Collections.Concurrent.ConcurrentBag<(BakeJob, byte[])>();
         var pool = EnterBatch();
         try
         {
             Parallel.For(0, order.Length, k =>
             {
                 var job = jobs[order[k]];
-                sprites[order[k]] = Bake(job.Name, job.Width, job.Height, job.PixelsPerUnit, job.Pivot, job.Draw, job.Supersample, job.Border, pool);
+                var sprite = cache?.TryLoad(job);
+                if (sprite == null)
+                {
+                    sprite = Bake(job.Name, job.Width, job.Height, job.PixelsPerUnit, job.Pivot, job.Draw, job.Supersample, job.Border, pool);
+                    baked?.Add((job, sprite.Texture.Pixels));
+                }
+                sprites[order[k]] = sprite;
             });
         }
         finally
         {
             LeaveBatch();
         }
+        // Written beside the game rather than before it: compressing takes longer than reading back will.
+        if (baked is { IsEmpty: false }) _ = Task.Run(() => cache!.Store(baked.ToArray()));
         return sprites;
     }
 
