@@ -51,6 +51,8 @@ catch (ArgumentException e)
 // Pictures baked on an earlier start are read back from the data folder (never from a made-up one, thrown away after).
 if (!options.Demo)
 {
+    // The game's code is compiled on idle cores meanwhile, so the scene and its first frame find it ready.
+    CodeWarmUp.Start([typeof(SpriteBaker).Assembly, typeof(Pulpomat.Library.View.CounterText).Assembly, typeof(GameEntry).Assembly, typeof(GameWindow).Assembly], threads: 3);
     var keepPictures = !options.NoBakeCache && !options.TemporaryData;
     var pictureFolder = Path.Combine(Path.GetFullPath(options.DataDir ?? DesktopPlatform.DefaultDataPath), "baked");
     _ = Task.Run(() =>

@@ -121,7 +121,7 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     /// <summary>Puts a prepared atlas on the GPU (main thread, window open) and makes the font.</summary>
     public static RaylibFont Upload(Prepared prepared)
     {
-        var texture = TextureUpload.Create(prepared.Pixels, prepared.Width, prepared.Height);
+        var texture = TextureUpload.CreateFromChain(prepared.MipChain, prepared.Width, prepared.Height);
         var font = new RlFont
         {
             BaseSize = AtlasPixelHeight,
@@ -143,6 +143,8 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         public Rectangle* Recs { get; } = recs;
         public int GlyphCount { get; } = glyphCount;
         public byte[] Pixels { get; } = pixels;
+        // The atlas's mipmaps, built here on the preparing thread: on the main thread they held up the first frame.
+        public byte[] MipChain { get; } = Desktop.MipChain.Build(pixels, width, height, out _);
         public int Width { get; } = width;
         public int Height { get; } = height;
         public float EmPixelsInAtlas { get; } = emPixelsInAtlas;

@@ -8,7 +8,15 @@ public static unsafe class TextureUpload
     /// <summary>A texture (id 0 when the driver refused it) that stays crisp when drawn much smaller than its size.</summary>
     public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height)
     {
-        var chain = MipChain.Build(premultipliedRgba, width, height, out var levels);
+        var chain = MipChain.Build(premultipliedRgba, width, height, out _);
+        return CreateFromChain(chain, width, height);
+    }
+
+    /// <summary>Like <see cref="Create"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
+    public static Texture2D CreateFromChain(byte[] chain, int width, int height)
+    {
+        var levels = MipChain.LevelCount(width, height);
+        if (chain.Length != MipChain.TotalBytes(width, height)) throw new ArgumentException($"expected a mip chain of {MipChain.TotalBytes(width, height)} bytes for {width}x{height}, got {chain.Length}");
         Texture2D texture;
         fixed (byte* p = chain)
         {
