@@ -9,59 +9,39 @@ namespace Pulpomat.Engine.Tweening;
 public static class TransformTweenExtensions
 {
     public static Tweener TweenMove(this Transform transform, Vector3 end, float duration) =>
-        Tweens.To(() => transform.Position, v => transform.Position = v, end, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.Position, end, duration);
 
     public static Tweener TweenMove(this Transform transform, Vector2 end, float duration) =>
-        Tweens.To(() => transform.Position2, v => transform.Position = new Vector3(v, transform.Position.Z), end, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.PositionXY, new Vector3(end, 0f), duration);
 
     public static Tweener TweenMoveX(this Transform transform, float end, float duration) =>
-        Tweens.To(() => transform.Position.X, v =>
-        {
-            var p = transform.Position;
-            p.X = v;
-            transform.Position = p;
-        }, end, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.PositionX, new Vector3(end, 0f, 0f), duration);
 
     public static Tweener TweenMoveY(this Transform transform, float end, float duration) =>
-        Tweens.To(() => transform.Position.Y, v =>
-        {
-            var p = transform.Position;
-            p.Y = v;
-            transform.Position = p;
-        }, end, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.PositionY, new Vector3(end, 0f, 0f), duration);
 
     public static Tweener TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
-        Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, end, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.LocalPosition, end, duration);
 
     public static Tweener TweenLocalMoveX(this Transform transform, float end, float duration) =>
-        Tweens.To(() => transform.LocalPosition.X, v =>
-        {
-            var p = transform.LocalPosition;
-            p.X = v;
-            transform.LocalPosition = p;
-        }, end, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.LocalPositionX, new Vector3(end, 0f, 0f), duration);
 
     public static Tweener TweenLocalMoveY(this Transform transform, float end, float duration) =>
-        Tweens.To(() => transform.LocalPosition.Y, v =>
-        {
-            var p = transform.LocalPosition;
-            p.Y = v;
-            transform.LocalPosition = p;
-        }, end, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.LocalPositionY, new Vector3(end, 0f, 0f), duration);
 
     /// <summary>Turns to a world angle about z, in degrees.</summary>
     public static Tweener TweenRotate(this Transform transform, float endDegrees, float duration) =>
-        Tweens.To(() => transform.Rotation, v => transform.Rotation = v, endDegrees, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.Rotation, new Vector3(endDegrees, 0f, 0f), duration);
 
     /// <summary>Turns to Euler angles; the 2D world has only the z angle, x and y are ignored.</summary>
     public static Tweener TweenRotate(this Transform transform, Vector3 endAngles, float duration) =>
         transform.TweenRotate(endAngles.Z, duration);
 
     public static Tweener TweenLocalRotate(this Transform transform, float endDegrees, float duration) =>
-        Tweens.To(() => transform.LocalRotation, v => transform.LocalRotation = v, endDegrees, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.LocalRotation, new Vector3(endDegrees, 0f, 0f), duration);
 
     public static Tweener TweenScale(this Transform transform, Vector3 end, float duration) =>
-        Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, end, duration).SetTarget(transform);
+        Make(transform, TransformTweener.Channel.LocalScale, end, duration);
 
     /// <summary>Scales all three axes to <paramref name="end"/>.</summary>
     public static Tweener TweenScale(this Transform transform, float end, float duration) =>
@@ -72,10 +52,21 @@ public static class TransformTweenExtensions
     /// straight line from the start to <paramref name="end"/>.
     /// </summary>
     public static Tweener TweenJump(this Transform transform, Vector3 end, float height, int jumps, float duration) =>
-        Tweens.Jump(() => transform.Position, v => transform.Position = v, end, height, jumps, duration).SetTarget(transform);
+        Register(new JumpTweener(Require(transform), local: false, end, height, jumps, duration), transform);
 
     public static Tweener TweenLocalJump(this Transform transform, Vector3 end, float height, int jumps, float duration) =>
-        Tweens.Jump(() => transform.LocalPosition, v => transform.LocalPosition = v, end, height, jumps, duration).SetTarget(transform);
+        Register(new JumpTweener(Require(transform), local: true, end, height, jumps, duration), transform);
+
+    private static Tweener Make(Transform transform, TransformTweener.Channel channel, Vector3 end, float duration) =>
+        Register(new TransformTweener(Require(transform), channel, end, duration), transform);
+
+    private static Tweener Register(Tweener tween, Transform transform)
+    {
+        TweenManager.Register(tween);
+        return tween.SetTarget(transform);
+    }
+
+    private static Transform Require(Transform transform) => transform ?? throw new ArgumentNullException(nameof(transform));
 
     /// <summary>Kills this transform's tweens (and those of the other components of its object).</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tweens.Kill(transform.GameObject, complete);
