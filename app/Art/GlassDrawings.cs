@@ -416,7 +416,7 @@ internal static class GlassDrawings
         // Depth towards the floor.
         c.FillPath(inside, Paint.Linear(new Vector2(0, g.Y + g.Height * 0.35f), new Color(0.6f, 0.6f, 0.6f, 0f), new Vector2(0, g.Y), new Color(0.55f, 0.55f, 0.55f, 0.35f)));
         // A few bubbles.
-        var rng = new Random(l.GetHashCode() & 0xFF);
+        var rng = new Random(17 + (int)l.Type); // the same bubbles on every run, so baked pictures are repeatable
         for (var i = 0; i < 9; i++)
         {
             var y = g.Y + 0.15f + (float)rng.NextDouble() * (g.Height - 0.3f);
