@@ -80,6 +80,7 @@ public class GameLayer : Layer, ListView.IListAdapter
         // The list may not have its adapter yet on the very first showing (it is set when the layer first runs).
         if (_pointsList != null)
         {
+            FitCells((int)level.FruitsCount);
             if (_pointsList.Adapter == null) _pointsList.SetAdapter(this);
             else _pointsList.OnItemsChanged();
         }
@@ -96,8 +97,27 @@ public class GameLayer : Layer, ListView.IListAdapter
 
     public void SetupView(int i, GameObject itemObject)
     {
+        itemObject.RectTransform.SizeDelta = new System.Numerics.Vector2(_cellSize, _cellSize);
         var cell = itemObject.GetComponent<GameLayerPointView>();
         cell?.SetFilled(_sessionData != null && i < _sessionData.FruitsProcessedCount, UseAltColor());
+    }
+
+    /// <summary>The widest the row of cells may be: centred under the level, clear of the help button on the right.</summary>
+    public const float PointsRowWidth = 760f;
+
+    private float _cellSize = LayersWiring.CellSize;
+
+    /// <summary>
+    /// Generated levels ask for up to 80 fruits: past what fits at full size the cells and their gaps shrink together,
+    /// so the whole row always stays on the screen.
+    /// </summary>
+    private void FitCells(int count)
+    {
+        const float fullPitch = LayersWiring.CellSize + LayersWiring.CellSpacing;
+        var pitch = MathF.Min(fullPitch, PointsRowWidth / Math.Max(1, count));
+        _cellSize = pitch * (LayersWiring.CellSize / fullPitch);
+        var layout = _pointsList?.GetComponent<HorizontalLayoutGroup>();
+        if (layout != null) layout.Spacing = pitch - _cellSize;
     }
 
     /// <summary>The club bar's dark neon room takes the other set of colours.</summary>

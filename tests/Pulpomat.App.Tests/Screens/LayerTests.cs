@@ -88,6 +88,25 @@ public sealed class LayerTests
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(15)]
+    [InlineData(80)]
+    public void TheRowOfCellsStaysWithinItsWidthForEveryLevelLength(int fruits)
+    {
+        using var rig = new ScreensRig();
+        rig.Start(ScreensRig.Level(number: 150, fruits: fruits));
+        rig.Step(2);
+        var row = rig.GameLayer.PointsList!.Transform;
+        Assert.Equal(fruits, row.ChildCount);
+        var first = row.GetChild(0).Position;
+        var last = row.GetChild(fruits - 1).Position;
+        var cell = ((RectTransform)row.GetChild(0)).Size.X;
+        Assert.InRange(last.X - first.X + cell, cell, GameLayer.PointsRowWidth + 0.5f);
+        // A short row keeps its cells at full size.
+        if (fruits <= 12) Assert.Equal(LayersWiring.CellSize, cell, 3);
+    }
+
+    [Theory]
     [InlineData(PulpomatType.PulpomatBar, true)]
     [InlineData(PulpomatType.PulpomatHome, false)]
     public void TheClubBarTakesTheOtherColoursForTheLevelAndEveryCell(PulpomatType machine, bool alternative)
