@@ -43,26 +43,11 @@ internal sealed class AdsRig : IDisposable
 
     public AdsHelper Helper { get; }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.Step();
-            Assert.True(AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5)), "the ad network's events did not go out");
-        }
-    }
+    public void Step(int frames = 1) => AdAwareSteps.Step(Host, frames);
 
-    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Host.FrameTime - 1e-3f));
+    public void Run(float seconds) => AdAwareSteps.Run(Host, seconds);
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (var t = 0f; t < maxSeconds; t += Host.FrameTime)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => AdAwareSteps.RunUntil(Host, condition, maxSeconds);
 
     /// <summary>Log lines since the run started that begin with <paramref name="prefix"/>.</summary>
     public int LogCount(string prefix)
