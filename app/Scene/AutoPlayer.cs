@@ -22,16 +22,6 @@ public sealed class AutoPlayer : Behaviour
     private bool _pressed;
     private int _swipeFrame = -1;
 
-    public enum Style
-    {
-        /// <summary>Releases inside the band and throws wrong fruits: wins.</summary>
-        Win,
-        /// <summary>Holds the first fruit down until the hand is lost.</summary>
-        LoseHand,
-    }
-
-    public Style PlayStyle { get; set; } = Style.Win;
-
     /// <summary>How far past the top line the fruit's judging point goes before letting go (world units).</summary>
     public float ReleaseDepth { get; set; } = 0.25f;
 
@@ -86,9 +76,9 @@ public sealed class AutoPlayer : Behaviour
         }
 
         var session = c.Session;
-        if (PlayStyle == Style.Win && session != null && !_pressed && IsUnwanted(session, data.Type))
+        if (session != null && !_pressed && IsUnwanted(session, data.Type))
         {
-            if (FruitLift(c, fruit) > 0.6f * FruitHeight(fruit) + 0.2f)
+            if (FruitLift(c, fruit) > 0.6f * GameController.FruitHeight(fruit.GameObject) + 0.2f)
             {
                 Input.QueuePointer(new PointerInput(PointerAction.Down, PointerId, PressPoint));
                 _swipeFrame = Time.FrameCount;
@@ -103,7 +93,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (PlayStyle == Style.Win && FruitLift(c, fruit) - 0.4f * FruitHeight(fruit) <= -ReleaseDepth)
+        if (FruitLift(c, fruit) - 0.4f * GameController.FruitHeight(fruit.GameObject) <= -ReleaseDepth)
         {
             Release();
             FruitsReleased++;
@@ -135,12 +125,4 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>Height of the fruit's centre above the top line.</summary>
     private static float FruitLift(GameController c, FruitView fruit) => fruit.Transform.Position.Y - c.TopLine.Transform.Position.Y;
-
-    /// <summary>The judged height of a fruit, measured the way the round measures it.</summary>
-    private static float FruitHeight(FruitView fruit)
-    {
-        var renderer = fruit.GameObject.GetComponentInChildren<SpriteRenderer>(true);
-        var h = renderer?.Sprite?.Bounds.Size.Y ?? 0f;
-        return h * fruit.Transform.LossyScale.Y * fruit.Transform.LocalScale.Y;
-    }
 }

@@ -18,7 +18,7 @@ namespace Pulpomat.App.Ui.Layers;
 /// </summary>
 public static class LayersWiring
 {
-    /// <summary>Cells of the points row: wide enough for 15 fruits across the screen, the most a table level asks.</summary>
+    /// <summary>Cells of the points row at full size; a long level shrinks them to fit (see <see cref="GameLayer.PointsRowWidth"/>).</summary>
     public const float CellSize = 52f;
     public const float CellSpacing = 8f;
     // The start screen's round buttons: their captions are wider than the buttons, so the spacing follows them.
