@@ -138,27 +138,27 @@ public static class DownsampleCheck
         job.Draw(canvas);
         var shown = 0;
         for (var y = 0; y < job.Height; y++)
-        for (var x = 0; x < job.Width; x++)
-        {
-            var sum = System.Numerics.Vector4.Zero;
-            for (var sy = 0; sy < ss; sy++) for (var sx = 0; sx < ss; sx++) sum += canvas.GetPremultiplied(x * ss + sx, y * ss + sy);
-            sum *= 1f / (ss * ss);
-            for (var ch = 0; ch < 4; ch++)
+            for (var x = 0; x < job.Width; x++)
             {
-                var old = (byte)Math.Clamp((int)(sum[ch] * 255f + 0.5f), 0, 255);
-                var now = sprite.Texture.Pixels[(y * job.Width + x) * 4 + ch];
-                if (old != now && shown++ < 10) Console.WriteLine($"({x},{y}) ch{ch}: value {sum[ch]:R} old {old} new {now}");
+                var sum = System.Numerics.Vector4.Zero;
+                for (var sy = 0; sy < ss; sy++) for (var sx = 0; sx < ss; sx++) sum += canvas.GetPremultiplied(x * ss + sx, y * ss + sy);
+                sum *= 1f / (ss * ss);
+                for (var ch = 0; ch < 4; ch++)
+                {
+                    var old = (byte)Math.Clamp((int)(sum[ch] * 255f + 0.5f), 0, 255);
+                    var now = sprite.Texture.Pixels[(y * job.Width + x) * 4 + ch];
+                    if (old != now && shown++ < 10) Console.WriteLine($"({x},{y}) ch{ch}: value {sum[ch]:R} old {old} new {now}");
+                }
             }
-        }
         Console.WriteLine($"{shown} channel values differ");
         var buf = new float[job.Width * ss * job.Height * ss * 4];
         for (var y = 0; y < job.Height * ss; y++)
-        for (var x = 0; x < job.Width * ss; x++)
-        {
-            var p = canvas.GetPremultiplied(x, y);
-            var o = (y * job.Width * ss + x) * 4;
-            buf[o] = p.X; buf[o + 1] = p.Y; buf[o + 2] = p.Z; buf[o + 3] = p.W;
-        }
+            for (var x = 0; x < job.Width * ss; x++)
+            {
+                var p = canvas.GetPremultiplied(x, y);
+                var o = (y * job.Width * ss + x) * 4;
+                buf[o] = p.X; buf[o + 1] = p.Y; buf[o + 2] = p.Z; buf[o + 3] = p.W;
+            }
         var oldBytes = OldDownsample(buf, job.Width, job.Height, ss);
         var diffs = 0;
         for (var i = 0; i < oldBytes.Length; i++)

@@ -34,20 +34,20 @@ public static class FontFinder
         foreach (var f in covering.OrderBy(f => f, StringComparer.Ordinal)) Add(f);
 
         foreach (var folder in FontFolders())
-        foreach (var name in _preferredFiles)
-        {
-            if (!Directory.Exists(folder)) continue;
-            Add(Path.Combine(folder, name));
-            try
+            foreach (var name in _preferredFiles)
             {
-                foreach (var found in Directory.EnumerateFiles(folder, name, new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 3, MatchCasing = MatchCasing.CaseInsensitive }))
-                    Add(found);
+                if (!Directory.Exists(folder)) continue;
+                Add(Path.Combine(folder, name));
+                try
+                {
+                    foreach (var found in Directory.EnumerateFiles(folder, name, new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 3, MatchCasing = MatchCasing.CaseInsensitive }))
+                        Add(found);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // an unreadable folder is simply skipped
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // an unreadable folder is simply skipped
-            }
-        }
         return result;
     }
 

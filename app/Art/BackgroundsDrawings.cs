@@ -518,20 +518,20 @@ internal static class BackgroundsDrawings
         c.FillRect(Screen, V(Top, Rgb(0xFFE3D3), tilesTop, Rgb(0xFFD1C0)));
         // Wallpaper dots.
         for (var y = tilesTop + 0.4f; y < Top; y += 0.6f)
-        for (var x = Left + ((int)(y * 10) % 2 == 0 ? 0.3f : 0.6f); x < Right; x += 0.6f)
-            c.FillEllipse(new Vector2(x, y), new Vector2(0.05f), Color.White.WithAlpha(0.45f));
+            for (var x = Left + ((int)(y * 10) % 2 == 0 ? 0.3f : 0.6f); x < Right; x += 0.6f)
+                c.FillEllipse(new Vector2(x, y), new Vector2(0.05f), Color.White.WithAlpha(0.45f));
         var tiles = new RectF(Left, l.CounterY, 10.8f, tilesTop - l.CounterY);
         c.FillRect(tiles, Rgb(0xF3FFF9));
         const float tile = 0.6f;
         var row = 0;
         for (var y = tiles.YMax; y > tiles.Y - tile; y -= tile, row++)
-        for (var x = Left - (row % 2) * tile * 0.5f; x < Right; x += tile)
-        {
-            var t = new RectF(x + 0.03f, y - tile + 0.03f, tile - 0.06f, tile - 0.06f);
-            var mint = (row + (int)((x - Left) / tile)) % 3 == 0 ? Rgb(0xB6EBD7) : Rgb(0xCDF3E4);
-            c.FillRoundedRect(t, 0.06f, Paint.Linear(new Vector2(t.X, t.YMax), mint.Lighten(0.35f), new Vector2(t.XMax, t.Y), mint));
-            c.FillRoundedRect(new RectF(t.X + 0.06f, t.YMax - 0.12f, t.Width * 0.4f, 0.05f), 0.025f, Color.White.WithAlpha(0.6f));
-        }
+            for (var x = Left - (row % 2) * tile * 0.5f; x < Right; x += tile)
+            {
+                var t = new RectF(x + 0.03f, y - tile + 0.03f, tile - 0.06f, tile - 0.06f);
+                var mint = (row + (int)((x - Left) / tile)) % 3 == 0 ? Rgb(0xB6EBD7) : Rgb(0xCDF3E4);
+                c.FillRoundedRect(t, 0.06f, Paint.Linear(new Vector2(t.X, t.YMax), mint.Lighten(0.35f), new Vector2(t.XMax, t.Y), mint));
+                c.FillRoundedRect(new RectF(t.X + 0.06f, t.YMax - 0.12f, t.Width * 0.4f, 0.05f), 0.025f, Color.White.WithAlpha(0.6f));
+            }
         c.FillRect(new RectF(Left, tilesTop - 0.05f, 10.8f, 0.16f), V(tilesTop + 0.11f, Rgb(0xFFFFFF), tilesTop - 0.05f, Rgb(0xE2D4CC)));
         // The window: sky, clouds, a garden tree; curtains tied back.
         var win = new RectF(-3.4f, 3.6f, 6.8f, 4.6f);

@@ -471,12 +471,12 @@ internal static class FruitDrawings
         var n1 = Vector2.Normalize(V(-1, 1));
         var n2 = Vector2.Normalize(V(1, 1));
         for (var i = -5; i <= 4; i++)
-        for (var j = -5; j <= 4; j++)
-        {
-            var p = n1 * (i + 0.5f) * 0.36f + n2 * (j + 0.5f) * 0.36f;
-            if (p.LengthSquared() > 0.7f) continue;
-            c.FillEllipse(center + p * radii, V(1.5f, 1.5f), Rgb(0x7A4A18, 0.8f));
-        }
+            for (var j = -5; j <= 4; j++)
+            {
+                var p = n1 * (i + 0.5f) * 0.36f + n2 * (j + 0.5f) * 0.36f;
+                if (p.LengthSquared() > 0.7f) continue;
+                c.FillEllipse(center + p * radii, V(1.5f, 1.5f), Rgb(0x7A4A18, 0.8f));
+            }
         BallHighlight(c, center, radii, 0.45f);
     }
 
@@ -694,13 +694,13 @@ internal static class FruitDrawings
         var seedColor = Rgb(0xFFE266);
         var row = 0;
         for (var y = -20f; y < 44; y += 8.5f, row++)
-        for (var x = -40f + (row % 2) * 5; x < 40; x += 10)
-        {
-            var p = V(x, y);
-            if (!InsideBy(body, p, 4.5f)) continue;
-            c.FillEllipse(p + V(0.4f, 0.6f), V(1.9f, 2.5f), red.Darken(0.3f).WithAlpha(0.5f));
-            c.FillEllipse(p, V(1.3f, 2.0f), seedColor);
-        }
+            for (var x = -40f + (row % 2) * 5; x < 40; x += 10)
+            {
+                var p = V(x, y);
+                if (!InsideBy(body, p, 4.5f)) continue;
+                c.FillEllipse(p + V(0.4f, 0.6f), V(1.9f, 2.5f), red.Darken(0.3f).WithAlpha(0.5f));
+                c.FillEllipse(p, V(1.3f, 2.0f), seedColor);
+            }
         Highlight(c, V(-22, -10), V(9, 5), -40, 0.5f);
         var cap = SoftStar(V(0, -25), 6, 23, 7, 0, 0.55f);
         Body(c, cap, LeafGreen, ThinOutline);

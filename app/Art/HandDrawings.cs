@@ -144,24 +144,24 @@ internal static class HandDrawings
             case SleeveStyle.Harlequin:
                 var diamond = look.Accent;
                 for (var y = r.YMax - 6; y > r.Y - 20; y -= 24)
-                for (var x = -w; x <= w; x += 24)
-                {
-                    var d = new[] { V(x, y - 12), V(x + 12, y), V(x, y + 12), V(x - 12, y) };
-                    var shifted = new[] { V(x + 12, y - 24), V(x + 24, y - 12), V(x + 12, y), V(x, y - 12) };
-                    Clamp(d, r);
-                    Clamp(shifted, r);
-                    c.FillPath(Path().AddPolygon(d), diamond);
-                    c.FillPath(Path().AddPolygon(shifted), diamond);
-                }
+                    for (var x = -w; x <= w; x += 24)
+                    {
+                        var d = new[] { V(x, y - 12), V(x + 12, y), V(x, y + 12), V(x - 12, y) };
+                        var shifted = new[] { V(x + 12, y - 24), V(x + 24, y - 12), V(x + 12, y), V(x, y - 12) };
+                        Clamp(d, r);
+                        Clamp(shifted, r);
+                        c.FillPath(Path().AddPolygon(d), diamond);
+                        c.FillPath(Path().AddPolygon(shifted), diamond);
+                    }
                 break;
             case SleeveStyle.Fur:
                 var rng = new Random(7);
                 for (var y = r.YMax - 4; y > r.Y; y -= 7)
-                for (var k = 0; k < 3; k++)
-                {
-                    var x = -w + 5 + (float)rng.NextDouble() * (w * 2 - 10);
-                    c.StrokePath(Path().MoveTo(x, y).QuadTo(x + 2, y - 4, x + 1, y - 8), 1.2f, color.Darken(0.3f).WithAlpha(0.7f), false);
-                }
+                    for (var k = 0; k < 3; k++)
+                    {
+                        var x = -w + 5 + (float)rng.NextDouble() * (w * 2 - 10);
+                        c.StrokePath(Path().MoveTo(x, y).QuadTo(x + 2, y - 4, x + 1, y - 8), 1.2f, color.Darken(0.3f).WithAlpha(0.7f), false);
+                    }
                 break;
             case SleeveStyle.Robe:
                 c.StrokeLine(V(-w * 0.3f, r.Y), V(-w * 0.3f, r.YMax), 1.4f, color.Darken(0.3f));
@@ -189,8 +189,8 @@ internal static class HandDrawings
                 var ring = color.Darken(0.35f);
                 var row = 0;
                 for (var y = r.YMax - 2; y > r.Y; y -= 4.5f, row++)
-                for (var x = -w + (row % 2) * 3f; x < w; x += 6)
-                    c.StrokePath(Path().MoveTo(x - 2.6f, y).QuadTo(x, y + 3.5f, x + 2.6f, y), 1.1f, ring, false);
+                    for (var x = -w + (row % 2) * 3f; x < w; x += 6)
+                        c.StrokePath(Path().MoveTo(x - 2.6f, y).QuadTo(x, y + 3.5f, x + 2.6f, y), 1.1f, ring, false);
                 break;
             case SleeveStyle.Velvet:
                 c.StrokeLine(V(w * 0.5f, r.Y), V(w * 0.5f, r.YMax), 2.2f, Rgb(0xF2C230));
@@ -663,12 +663,12 @@ internal static class HandDrawings
         // Knit stitches: rows of little Vs, and a white band of snowflake crosses.
         var stitch = knit.Darken(0.25f).WithAlpha(0.6f);
         for (var y = 4f; y < 56; y += 6)
-        for (var x = -22f; x < 24; x += 6)
-        {
-            var p = V(x, y);
-            if (!InsideBy(mitt, p, 3)) continue;
-            c.StrokePath(Path().MoveTo(p + V(-2, -1.5f)).LineTo(p + V(0, 1.5f)).LineTo(p + V(2, -1.5f)), 0.9f, stitch, false);
-        }
+            for (var x = -22f; x < 24; x += 6)
+            {
+                var p = V(x, y);
+                if (!InsideBy(mitt, p, 3)) continue;
+                c.StrokePath(Path().MoveTo(p + V(-2, -1.5f)).LineTo(p + V(0, 1.5f)).LineTo(p + V(2, -1.5f)), 0.9f, stitch, false);
+            }
         c.FillRect(new RectF(-27.5f, 22, 55, 10), look.Accent.WithAlpha(0.95f));
         for (var x = -21f; x < 24; x += 10.5f)
         {

@@ -214,7 +214,7 @@ internal static class AmbientClips
             }
             // the tail of the previous wave still hisses under the next one's rise
             float tail = MathF.Exp(-(u + 1f - rise[(k + waveCount - 1) % waveCount]) * 4.5f);
-            env = (env * gain[k] + tail * gain[(k + waveCount - 1) % waveCount]) ;
+            env = (env * gain[k] + tail * gain[(k + waveCount - 1) % waveCount]);
             if ((i & 15) == 0) body.Set((180f + 1400f * env) * (0.5f + 0.5f * brightness), 0.7f);
             float wash = body.LowPass(v) * env;
             float froth = fizz.HighPass(v) * env * env * 0.25f * brightness;

@@ -289,8 +289,14 @@ public sealed class SoftwareCanvas : ICanvas, IDisposable
                 var t0 = T(0, 0);
                 var shader = new LinearShader
                 {
-                    Pixels = _pixels, Width = Width, From = Straight(paint.Color), To = Straight(paint.Color2), Opacity = opacity,
-                    T0 = t0, Tx = T(1, 0) - t0, Ty = T(0, 1) - t0,
+                    Pixels = _pixels,
+                    Width = Width,
+                    From = Straight(paint.Color),
+                    To = Straight(paint.Color2),
+                    Opacity = opacity,
+                    T0 = t0,
+                    Tx = T(1, 0) - t0,
+                    Ty = T(0, 1) - t0,
                 };
                 _raster.Render(_clip, ref shader);
                 return;
@@ -303,8 +309,14 @@ public sealed class SoftwareCanvas : ICanvas, IDisposable
                 var q0 = Q(0, 0);
                 var shader = new RadialShader
                 {
-                    Pixels = _pixels, Width = Width, From = Straight(paint.Color), To = Straight(paint.Color2), Opacity = opacity,
-                    Q0 = q0, Qx = Q(1, 0) - q0, Qy = Q(0, 1) - q0,
+                    Pixels = _pixels,
+                    Width = Width,
+                    From = Straight(paint.Color),
+                    To = Straight(paint.Color2),
+                    Opacity = opacity,
+                    Q0 = q0,
+                    Qx = Q(1, 0) - q0,
+                    Qy = Q(0, 1) - q0,
                 };
                 _raster.Render(_clip, ref shader);
                 return;

@@ -140,11 +140,11 @@ public sealed class PathBuilder
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             foreach (var c in _contours)
-            foreach (var p in c)
-            {
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
+                foreach (var p in c)
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
             return _contours.Count == 0 ? default : RectF.FromMinMax(min, max);
         }
     }

@@ -148,13 +148,13 @@ public sealed class Image : Graphic, ILayoutElement
         Span<float> us = [r.X, r.X + bp.X, r.XMax - bp.Z, r.XMax];
         Span<float> vs = [r.YMax, r.YMax - bp.Y, r.Y + bp.W, r.Y]; // texture rows run downwards
         for (var j = 0; j < 3; j++)
-        for (var i = 0; i < 3; i++)
-        {
-            if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-            var source = new RectF(us[i], vs[j + 1], us[i + 1] - us[i], vs[j] - vs[j + 1]);
-            if (source.Width <= 0 || source.Height <= 0) continue;
-            DrawQuad(canvas, texture, source, RectF.FromMinMax(new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1])), color);
-        }
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                var source = new RectF(us[i], vs[j + 1], us[i + 1] - us[i], vs[j] - vs[j + 1]);
+                if (source.Width <= 0 || source.Height <= 0) continue;
+                DrawQuad(canvas, texture, source, RectF.FromMinMax(new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1])), color);
+            }
     }
 
     private void DrawFilled(ICanvas canvas, Sprite sprite, Texture texture, RectF dest, Color color)

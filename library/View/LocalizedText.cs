@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Pulpomat.Engine.UI;
 using Pulpomat.Engine;
+using Pulpomat.Engine.UI;
 using Pulpomat.Library.Common;
 
 namespace Pulpomat.Library.View;

@@ -136,8 +136,8 @@ static void WriteGrid(string path, IReadOnlyList<Sprite> sprites, int columns, i
         var x = gap + (i % columns) * (cell + gap);
         var y = gap + (i / columns) * (cell + gap);
         for (var cy = 0; cy < cell; cy += 20)
-        for (var cx = 0; cx < cell; cx += 20)
-            canvas.FillRect(new RectF(x + cx, y + cy, 20, 20), ((cx + cy) / 20 % 2 == 0) ? Color.FromRgb(0x8C8496) : Color.FromRgb(0x6E6678));
+            for (var cx = 0; cx < cell; cx += 20)
+                canvas.FillRect(new RectF(x + cx, y + cy, 20, 20), ((cx + cy) / 20 % 2 == 0) ? Color.FromRgb(0x8C8496) : Color.FromRgb(0x6E6678));
         var s = sprites[i];
         var scale = cell / MathF.Max(s.PixelSize.X, s.PixelSize.Y);
         var size = s.PixelSize * scale;

@@ -11,7 +11,7 @@ public class FruitArtTests
     private static readonly Lazy<IReadOnlyDictionary<FruitType, Sprite>> Baked = new(FruitArt.BakeAll);
 
     [Fact]
-    public void Every_fruit_has_a_picture_of_the_agreed_size()
+    public void EveryFruitHasAPictureOfTheAgreedSize()
     {
         var expected = Enum.GetValues<FruitType>().Where(t => t != FruitType.None).ToArray();
         Assert.Equal(expected, FruitArt.Types);
@@ -27,7 +27,7 @@ public class FruitArtTests
     }
 
     [Fact]
-    public void Every_fruit_fills_a_fair_part_of_its_sprite_without_running_off_it()
+    public void EveryFruitFillsAFairPartOfItsSpriteWithoutRunningOffIt()
     {
         var faults = new List<string>();
         foreach (var (type, sprite) in Baked.Value)
@@ -42,15 +42,15 @@ public class FruitArtTests
     }
 
     [Fact]
-    public void No_two_fruits_look_alike()
+    public void NoTwoFruitsLookAlike()
     {
         var sprites = Baked.Value.ToArray();
         for (var i = 0; i < sprites.Length; i++)
-        for (var j = i + 1; j < sprites.Length; j++)
-        {
-            var d = Difference(sprites[i].Value.Texture, sprites[j].Value.Texture);
-            Assert.True(d > 0.04f, $"{sprites[i].Key} and {sprites[j].Key} differ by only {d:P1}");
-        }
+            for (var j = i + 1; j < sprites.Length; j++)
+            {
+                var d = Difference(sprites[i].Value.Texture, sprites[j].Value.Texture);
+                Assert.True(d > 0.04f, $"{sprites[i].Key} and {sprites[j].Key} differ by only {d:P1}");
+            }
     }
 
     // Fruits whose real skin has the colour of their juice; the others (apple, avocado, kiwi, watermelon, ...)
@@ -74,7 +74,7 @@ public class FruitArtTests
     [InlineData(FruitType.Cranberry)]
     [InlineData(FruitType.BogBlueberry)]
     [InlineData(FruitType.Cherry)]
-    public void A_fruit_whose_skin_matches_its_juice_is_mostly_the_juice_hue(FruitType type)
+    public void AFruitWhoseSkinMatchesItsJuiceIsMostlyTheJuiceHue(FruitType type)
     {
         var juice = FruitsDataContainer.Get(type)!.Color;
         var juiceHue = Hsv(juice.R, juice.G, juice.B).Hue;
@@ -83,7 +83,7 @@ public class FruitArtTests
     }
 
     [Fact]
-    public void Drawing_into_a_rectangle_keeps_the_canvas_state()
+    public void DrawingIntoARectangleKeepsTheCanvasState()
     {
         var canvas = new SoftwareCanvas(64, 64);
         var before = canvas.Transform;
@@ -94,7 +94,7 @@ public class FruitArtTests
     }
 
     [Fact]
-    public void None_has_no_picture()
+    public void NoneHasNoPicture()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => FruitArt.Draw(new RecordingCanvas(), FruitType.None));
     }

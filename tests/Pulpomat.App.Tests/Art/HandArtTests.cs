@@ -19,7 +19,7 @@ public class HandArtTests
 
     [Theory]
     [MemberData(nameof(Hands))]
-    public void Every_hand_bakes_all_its_pictures(HandType type)
+    public void EveryHandBakesAllItsPictures(HandType type)
     {
         var h = Baked.Value[type];
         Assert.Equal(type, h.Type);
@@ -43,7 +43,7 @@ public class HandArtTests
 
     [Theory]
     [MemberData(nameof(Hands))]
-    public void The_sleeve_runs_from_the_wrist_far_up_the_screen(HandType type)
+    public void TheSleeveRunsFromTheWristFarUpTheScreen(HandType type)
     {
         var sleeve = Baked.Value[type].Sleeve;
         Assert.True(sleeve.WorldSize.Y >= 7f, $"{sleeve.Name} is only {sleeve.WorldSize.Y:0.0} units long");
@@ -58,7 +58,7 @@ public class HandArtTests
 
     [Theory]
     [MemberData(nameof(Hands))]
-    public void The_fingers_close_over_the_top_of_the_held_fruit(HandType type)
+    public void TheFingersCloseOverTheTopOfTheHeldFruit(HandType type)
     {
         var h = Baked.Value[type];
         Assert.True(h.FruitPlace.Y < -0.6f && MathF.Abs(h.FruitPlace.X) < 1e-4f, $"fruit place {h.FruitPlace}");
@@ -80,36 +80,36 @@ public class HandArtTests
     }
 
     [Fact]
-    public void No_two_hands_look_alike()
+    public void NoTwoHandsLookAlike()
     {
         var hands = Baked.Value.Values.ToArray();
         for (var i = 0; i < hands.Length; i++)
-        for (var j = i + 1; j < hands.Length; j++)
-        {
-            var d = Difference(hands[i].Icon.Texture, hands[j].Icon.Texture);
-            Assert.True(d > 0.03f, $"{hands[i].Type} and {hands[j].Type} icons differ by only {d:P1}");
-        }
+            for (var j = i + 1; j < hands.Length; j++)
+            {
+                var d = Difference(hands[i].Icon.Texture, hands[j].Icon.Texture);
+                Assert.True(d > 0.03f, $"{hands[i].Type} and {hands[j].Type} icons differ by only {d:P1}");
+            }
     }
 
     [Fact]
-    public void Any_two_hands_differ_in_at_least_two_of_skin_glove_sleeve_and_accessory()
+    public void AnyTwoHandsDifferInAtLeastTwoOfSkinGloveSleeveAndAccessory()
     {
         var types = HandArt.Types;
         for (var i = 0; i < types.Count; i++)
-        for (var j = i + 1; j < types.Count; j++)
-        {
-            var a = HandLooks.Get(types[i]);
-            var b = HandLooks.Get(types[j]);
-            var differences = (a.Skin != b.Skin ? 1 : 0)
-                              + (a.Hand != b.Hand ? 1 : 0)
-                              + (a.Sleeve != b.Sleeve || a.SleeveColor != b.SleeveColor ? 1 : 0)
-                              + (a.Extras != b.Extras ? 1 : 0);
-            Assert.True(differences >= 2, $"{types[i]} and {types[j]} differ in only {differences}");
-        }
+            for (var j = i + 1; j < types.Count; j++)
+            {
+                var a = HandLooks.Get(types[i]);
+                var b = HandLooks.Get(types[j]);
+                var differences = (a.Skin != b.Skin ? 1 : 0)
+                                  + (a.Hand != b.Hand ? 1 : 0)
+                                  + (a.Sleeve != b.Sleeve || a.SleeveColor != b.SleeveColor ? 1 : 0)
+                                  + (a.Extras != b.Extras ? 1 : 0);
+                Assert.True(differences >= 2, $"{types[i]} and {types[j]} differ in only {differences}");
+            }
     }
 
     [Fact]
-    public void The_starting_hand_is_a_plain_bare_hand()
+    public void TheStartingHandIsAPlainBareHand()
     {
         var look = HandLooks.Get(HandsDataContainer.SortedTypes[0]);
         Assert.Equal(HandLook.Material.Bare, look.Hand);
@@ -117,7 +117,7 @@ public class HandArtTests
     }
 
     [Fact]
-    public void Sprites_baked_in_one_shared_batch_are_grouped_back_per_hand()
+    public void SpritesBakedInOneSharedBatchAreGroupedBackPerHand()
     {
         // Start-up bakes fruits and hands in one batch; the hands' share is read back from an offset.
         var jobs = HandArt.CreateJobs();

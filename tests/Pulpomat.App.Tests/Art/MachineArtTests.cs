@@ -48,15 +48,15 @@ public class MachineArtTests : IClassFixture<MachineArtFixture>
     {
         var n = 0;
         for (var y = 0; y < s.PixelRect.Height; y++)
-        for (var x = 0; x < s.PixelRect.Width; x++)
-            if (Alpha(s, x, y) > 0)
-                n++;
+            for (var x = 0; x < s.PixelRect.Width; x++)
+                if (Alpha(s, x, y) > 0)
+                    n++;
         return n;
     }
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void Every_machine_and_glass_part_is_baked_and_drawn_in_order(PulpomatType type)
+    public void EveryMachineAndGlassPartIsBakedAndDrawnInOrder(PulpomatType type)
     {
         var parts = _art.MachineParts(type).Concat(_art.GlassParts(type)).ToArray();
         Assert.Equal(13, parts.Length);
@@ -73,7 +73,7 @@ public class MachineArtTests : IClassFixture<MachineArtFixture>
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void Parts_line_up_with_the_layout(PulpomatType type)
+    public void PartsLineUpWithTheLayout(PulpomatType type)
     {
         var l = MachineArt.Layout(type);
         // The blade hub, the lamp and the spout's nozzle sit on the points painters animate them about.
@@ -90,7 +90,7 @@ public class MachineArtTests : IClassFixture<MachineArtFixture>
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void Layout_agrees_with_the_machine_table_and_the_glass(PulpomatType type)
+    public void LayoutAgreesWithTheMachineTableAndTheGlass(PulpomatType type)
     {
         var l = MachineArt.Layout(type);
         Assert.Equal(PulpomatsDataContainer.Get(type)!.LinesRect, l.LinesRect);
@@ -111,7 +111,7 @@ public class MachineArtTests : IClassFixture<MachineArtFixture>
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void Backgrounds_cover_the_whole_screen(PulpomatType type)
+    public void BackgroundsCoverTheWholeScreen(PulpomatType type)
     {
         var bg = _art.Background((BackgroundType)(int)type);
         Assert.Equal(new Vector2(540, 960), bg.PixelSize);
@@ -119,9 +119,9 @@ public class MachineArtTests : IClassFixture<MachineArtFixture>
         Assert.Equal(0.5f, bg.Pivot.X, 0.001f);
         Assert.Equal(0.5f, bg.Pivot.Y, 0.001f);
         for (var y = 0; y < bg.PixelRect.Height; y++)
-        for (var x = 0; x < bg.PixelRect.Width; x++)
-            if (Alpha(bg, x, y) != 255)
-                Assert.Fail($"background {(int)type} lets the clear colour through at {x}, {y}");
+            for (var x = 0; x < bg.PixelRect.Width; x++)
+                if (Alpha(bg, x, y) != 255)
+                    Assert.Fail($"background {(int)type} lets the clear colour through at {x}, {y}");
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public class MachineArtTests : IClassFixture<MachineArtFixture>
     [InlineData(0.5f)]
     [InlineData(1f)]
     [InlineData(1.4f)]
-    public void Juice_cut_keeps_its_floor_in_place_and_shows_the_fill(float fill)
+    public void JuiceCutKeepsItsFloorInPlaceAndShowsTheFill(float fill)
     {
         foreach (var type in Machines)
         {
@@ -154,7 +154,7 @@ public class MachineArtTests : IClassFixture<MachineArtFixture>
     }
 
     [Fact]
-    public void Tinted_pictures_are_grey_so_the_fruit_colour_shows_true()
+    public void TintedPicturesAreGreySoTheFruitColourShowsTrue()
     {
         var tinted = Enumerable.Range(1, 17).Select(_art.Peel).Concat([_art.Stream, _art.Splash])
             .Concat(Machines.Select(t => _art.Part(t, MachineArt.Juice).Sprite)).Concat(Machines.Select(t => _art.Part(t, MachineArt.Overflow).Sprite));
@@ -170,7 +170,7 @@ public class MachineArtTests : IClassFixture<MachineArtFixture>
     }
 
     [Fact]
-    public void Judging_lines_stretch_as_nine_slices()
+    public void JudgingLinesStretchAsNineSlices()
     {
         foreach (var line in new[] { _art.LineTop, _art.LineDeath })
         {

@@ -41,14 +41,14 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
 
     [Theory]
     [MemberData(nameof(PlayedClips))]
-    public void Every_clip_the_game_plays_is_in_the_bank_made_for_the_way_it_is_played(string name, bool loop)
+    public void EveryClipTheGamePlaysIsInTheBankMadeForTheWayItIsPlayed(string name, bool loop)
     {
         Assert.True(bank.Clips.ContainsKey(name), $"missing clip {name}");
         Assert.Equal(loop, SoundBank.IsLoop(name));
     }
 
     [Fact]
-    public void Every_machine_has_its_ambient_loop()
+    public void EveryMachineHasItsAmbientLoop()
     {
         foreach (var type in Enum.GetValues<PulpomatType>().Where(t => t != PulpomatType.None))
         {
@@ -59,7 +59,7 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
     }
 
     [Fact]
-    public void The_bank_holds_each_name_once_under_its_own_name()
+    public void TheBankHoldsEachNameOnceUnderItsOwnName()
     {
         Assert.Equal(SoundBank.ClipNames.Count, bank.Clips.Count);
         Assert.All(bank.Clips, pair => Assert.Equal(pair.Key, pair.Value.Name));
@@ -67,7 +67,7 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void Each_clip_is_finite_audible_mono_44k_and_peaks_at_minus_3_dB(string name)
+    public void EachClipIsFiniteAudibleMono44kAndPeaksAtMinus3DB(string name)
     {
         var clip = bank.Clips[name];
         var x = clip.Samples;
@@ -85,7 +85,7 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void One_shots_start_and_end_in_silence(string name)
+    public void OneShotsStartAndEndInSilence(string name)
     {
         if (SoundBank.IsLoop(name)) return;
         var x = bank.Clips[name].Samples;
@@ -94,7 +94,7 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
 
     [Theory]
     [MemberData(nameof(Loops))]
-    public void Loops_run_on_across_the_wrap_as_they_do_anywhere_else(string name)
+    public void LoopsRunOnAcrossTheWrapAsTheyDoAnywhereElse(string name)
     {
         // The finished loop is rotated to start at a quiet point, which could hide a seam inside the
         // clip; so the recipe's own output is checked at its wrap as well.
@@ -125,7 +125,7 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
     }
 
     [Fact]
-    public void The_motor_loop_keeps_its_beat_across_the_wrap()
+    public void TheMotorLoopKeepsItsBeatAcrossTheWrap()
     {
         // A motor that does not close a whole number of cycles jumps in phase at the wrap; that is
         // no steeper than its own saw edges, but the cycle that straddles the wrap comes out the wrong length.
@@ -153,7 +153,7 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
     }
 
     [Fact]
-    public void The_bank_is_the_same_on_every_build()
+    public void TheBankIsTheSameOnEveryBuild()
     {
         var again = SoundBank.Create("fruit_throw_2");
         Assert.Equal(bank.Clips["fruit_throw_2"].Samples, again.Samples);
@@ -161,7 +161,7 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
     }
 
     [Fact]
-    public void Variants_of_a_sound_differ()
+    public void VariantsOfASoundDiffer()
     {
         foreach (var family in new[] { "fruit_throw_", "loose_scream_" })
         {
@@ -173,14 +173,14 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
     }
 
     [Fact]
-    public void An_unknown_name_is_refused()
+    public void AnUnknownNameIsRefused()
     {
         var error = Assert.Throws<ArgumentException>(() => SoundBank.Create("ambient_6_moon"));
         Assert.Contains("ambient_6_moon", error.Message);
     }
 
     [Fact]
-    public void The_whole_bank_builds_quickly()
+    public void TheWholeBankBuildsQuickly()
     {
         // Release builds take about a tenth of a second on a desktop; this unoptimised test build gets room.
         output.WriteLine($"SoundBank.CreateAll: {bank.BuildMilliseconds:0} ms for {bank.Clips.Count} clips, "

@@ -6,7 +6,7 @@ namespace Pulpomat.App.Tests.Audio;
 public class SynthTests
 {
     [Fact]
-    public void A_filter_run_periodically_gives_the_steady_state_of_the_endlessly_repeated_input()
+    public void AFilterRunPeriodicallyGivesTheSteadyStateOfTheEndlesslyRepeatedInput()
     {
         var input = Synth.NoiseTable(3000, 7);
         var periodicFilter = new Svf(300f, 4f);
@@ -23,7 +23,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Events_ring_on_past_the_end_into_the_start()
+    public void EventsRingOnPastTheEndIntoTheStart()
     {
         var tone = new float[100];
         Array.Fill(tone, 1f);
@@ -49,7 +49,7 @@ public class SynthTests
     [InlineData(50f, 8.0)]
     [InlineData(0.37f, 8.0)]
     [InlineData(0.01f, 4.0)]
-    public void Whole_cycle_frequencies_close_their_last_cycle_exactly_on_the_loop_end(float hz, double seconds)
+    public void WholeCycleFrequenciesCloseTheirLastCycleExactlyOnTheLoopEnd(float hz, double seconds)
     {
         var f = Synth.WholeCycles(hz, seconds);
         var cycles = f * seconds;
@@ -58,7 +58,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void Finishing_a_loop_keeps_it_periodic_and_starts_it_at_a_quiet_point()
+    public void FinishingALoopKeepsItPeriodicAndStartsItAtAQuietPoint()
     {
         int n = 4410;
         var x = new float[n];
@@ -75,7 +75,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void The_fast_sine_and_exp_stay_close_to_the_library_ones()
+    public void TheFastSineAndExpStayCloseToTheLibraryOnes()
     {
         for (int i = 0; i < 20000; i++)
         {

@@ -6,7 +6,7 @@ namespace Pulpomat.App.Tests.Audio;
 public class WavFileTests
 {
     [Fact]
-    public void A_clip_written_as_wav_reads_back_at_16_bit_precision()
+    public void AClipWrittenAsWavReadsBackAt16BitPrecision()
     {
         var clip = SoundBank.Create("diamond");
         using var stream = new MemoryStream();
@@ -24,7 +24,7 @@ public class WavFileTests
     }
 
     [Fact]
-    public void Samples_beyond_full_scale_are_clamped_not_wrapped()
+    public void SamplesBeyondFullScaleAreClampedNotWrapped()
     {
         var clip = new AudioClip("hot", new[] { 1.5f, -1.5f, 0.25f }, 8000);
         using var stream = new MemoryStream();
@@ -41,7 +41,7 @@ public class WavFileTests
     /// folder otherwise) and checks each file reads back whole.
     /// </summary>
     [Fact]
-    public void The_whole_bank_exports_for_listening()
+    public void TheWholeBankExportsForListening()
     {
         var directory = Environment.GetEnvironmentVariable("PULPOMAT_SOUND_DIR")
             ?? Path.Combine(Path.GetTempPath(), "pulpomat-sounds-" + Guid.NewGuid().ToString("N"));

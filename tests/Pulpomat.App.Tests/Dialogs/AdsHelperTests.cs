@@ -26,7 +26,7 @@ public class AdsHelperTests
     private static Requester NewRequester() => new GameObject("Requester").AddComponent<Requester>();
 
     [Fact]
-    public void A_watched_video_pays_once_on_the_main_thread_a_frame_after_the_reward_from_the_ads_thread()
+    public void AWatchedVideoPaysOnceOnTheMainThreadAFrameAfterTheRewardFromTheAdsThread()
     {
         using var rig = new AdsRig(AdsRig.Quick());
         var requester = NewRequester();
@@ -69,7 +69,7 @@ public class AdsHelperTests
     }
 
     [Fact]
-    public void While_an_ad_shows_game_time_stands_still_its_countdown_runs_unscaled_and_it_takes_every_click()
+    public void WhileAnAdShowsGameTimeStandsStillItsCountdownRunsUnscaledAndItTakesEveryClick()
     {
         using var rig = new AdsRig(AdsRig.Quick());
         var canvas = ScreenCanvas.Create("Game", 0);
@@ -99,7 +99,7 @@ public class AdsHelperTests
     }
 
     [Fact]
-    public void The_back_key_closes_the_video_early_and_the_game_never_sees_it()
+    public void TheBackKeyClosesTheVideoEarlyAndTheGameNeverSeesIt()
     {
         using var rig = new AdsRig(AdsRig.Quick());
         var requester = NewRequester();
@@ -120,7 +120,7 @@ public class AdsHelperTests
     }
 
     [Fact]
-    public void A_video_closed_before_its_end_pays_nothing_yet_the_next_offer_still_gets_a_video()
+    public void AVideoClosedBeforeItsEndPaysNothingYetTheNextOfferStillGetsAVideo()
     {
         using var rig = new AdsRig(AdsRig.Quick());
         var first = NewRequester();
@@ -141,7 +141,7 @@ public class AdsHelperTests
     }
 
     [Fact]
-    public void A_reward_whose_requester_is_gone_does_nothing()
+    public void ARewardWhoseRequesterIsGoneDoesNothing()
     {
         using var rig = new AdsRig(AdsRig.Quick());
         var requester = NewRequester();
@@ -154,7 +154,7 @@ public class AdsHelperTests
     }
 
     [Fact]
-    public void With_loads_failing_the_offers_do_nothing_and_each_retry_waits_twice_as_long_up_to_a_minute()
+    public void WithLoadsFailingTheOffersDoNothingAndEachRetryWaitsTwiceAsLongUpToAMinute()
     {
         var starts = new List<double>();
         using var listen = Debug.AddListener(line =>
@@ -185,7 +185,7 @@ public class AdsHelperTests
     }
 
     [Fact]
-    public void A_load_that_succeeds_after_failures_starts_the_retry_delay_again_from_one_second()
+    public void ALoadThatSucceedsAfterFailuresStartsTheRetryDelayAgainFromOneSecond()
     {
         using var rig = new AdsRig(AdsRig.Quick(failLoads: true));
         rig.Run(4f);
@@ -199,7 +199,7 @@ public class AdsHelperTests
     private const float AdsHelperRetryFirst = 1f;
 
     [Fact]
-    public void A_closed_interstitial_is_replaced_by_a_new_loading_one_and_the_old_one_is_released()
+    public void AClosedInterstitialIsReplacedByANewLoadingOneAndTheOldOneIsReleased()
     {
         using var rig = new AdsRig(AdsRig.Quick());
         Assert.True(rig.RunUntil(() => rig.Helper.CurrentInterstitial!.IsLoaded(), 2f));
@@ -222,7 +222,7 @@ public class AdsHelperTests
     }
 
     [Fact]
-    public void With_ads_switched_off_nothing_is_requested_or_shown()
+    public void WithAdsSwitchedOffNothingIsRequestedOrShown()
     {
         using var rig = new AdsRig(AdsRig.Quick(enabled: false));
         var requester = NewRequester();
@@ -242,7 +242,7 @@ public class AdsHelperTests
     [InlineData(null, "fail", true, true)]
     [InlineData("{ \"failLoads\": true }", "on", true, false)]
     [InlineData("not json", null, true, false)]
-    public void The_configuration_file_and_the_environment_switch(string? json, string? environment, bool enabled, bool failLoads)
+    public void TheConfigurationFileAndTheEnvironmentSwitch(string? json, string? environment, bool enabled, bool failLoads)
     {
         var config = AdsConfig.FromJson(json, environment);
         Assert.Equal(enabled, config.Enabled);

@@ -18,7 +18,7 @@ public class DialogHostTests
     }
 
     [Fact]
-    public void A_dialog_opened_from_the_hidden_handler_of_the_last_one_keeps_the_count_above_zero()
+    public void ADialogOpenedFromTheHiddenHandlerOfTheLastOneKeepsTheCountAboveZero()
     {
         using var rig = new DialogsRig();
         var round = Round(FruitType.None, FruitType.Cherry);
@@ -37,7 +37,7 @@ public class DialogHostTests
     }
 
     [Fact]
-    public void Every_dialog_is_a_fresh_copy_that_works_without_a_hidden_handler()
+    public void EveryDialogIsAFreshCopyThatWorksWithoutAHiddenHandler()
     {
         using var rig = new DialogsRig();
         var sprite = new Sprite("item", new Texture("item", 4, 4, new byte[64]), new RectF(0, 0, 4, 4), new System.Numerics.Vector2(0.5f), 100f);
@@ -60,7 +60,7 @@ public class DialogHostTests
     [InlineData(FruitType.Banana, FruitType.None, TaskViolatedDialog.OnlyItTitleKey, true)]
     [InlineData(FruitType.None, FruitType.Cherry, TaskViolatedDialog.ProhibitedTitleKey, false)]
     [InlineData(FruitType.Banana, FruitType.Cherry, TaskViolatedDialog.OnlyItTitleKey, true)]
-    public void The_wrong_fruit_dialog_shows_the_rule_the_level_had(FruitType acceptable, FruitType prohibited, string titleKey, bool showsAcceptable)
+    public void TheWrongFruitDialogShowsTheRuleTheLevelHad(FruitType acceptable, FruitType prohibited, string titleKey, bool showsAcceptable)
     {
         using var rig = new DialogsRig();
         var dialog = rig.Dialogs.ShowWrongItemDialog(Round(acceptable, prohibited), null);
@@ -71,7 +71,7 @@ public class DialogHostTests
     }
 
     [Fact]
-    public void Dialogs_sound_on_showing_and_hiding_and_their_buttons_click()
+    public void DialogsSoundOnShowingAndHidingAndTheirButtonsClick()
     {
         using var rig = new DialogsRig();
         var dialog = rig.Dialogs.ShowNewItemDialog(null, null);
@@ -83,7 +83,7 @@ public class DialogHostTests
     }
 
     [Fact]
-    public void While_an_ad_is_up_the_back_key_belongs_to_it_and_the_dialogs_under_it_stay()
+    public void WhileAnAdIsUpTheBackKeyBelongsToItAndTheDialogsUnderItStay()
     {
         using var rig = new DialogsRig();
         Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 3f));

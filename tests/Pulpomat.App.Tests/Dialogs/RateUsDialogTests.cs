@@ -16,7 +16,7 @@ public class RateUsDialogTests
     [InlineData(0, 0, false)]
     [InlineData(6, 1, false)]
     [InlineData(26, 1, false)]
-    public void It_is_offered_at_6_26_46_until_the_player_rated(long counter, long completed, bool offered)
+    public void ItIsOfferedAt62646UntilThePlayerRated(long counter, long completed, bool offered)
     {
         using var rig = new DialogsRig();
         rig.Data.SetLong(RateUsDialog.CompletedPref, completed);
@@ -24,7 +24,7 @@ public class RateUsDialogTests
     }
 
     [Fact]
-    public void Rating_opens_the_store_page_once_and_the_offer_never_comes_back()
+    public void RatingOpensTheStorePageOnceAndTheOfferNeverComesBack()
     {
         AppConstants.Load($$"""{ "links": { "AppRateUrl": "{{StorePage}}" } }""");
         try
@@ -45,7 +45,7 @@ public class RateUsDialogTests
     }
 
     [Fact]
-    public void Later_only_closes_and_without_a_store_page_there_is_no_rate_button()
+    public void LaterOnlyClosesAndWithoutAStorePageThereIsNoRateButton()
     {
         AppConstants.Load(null);
         using var rig = new DialogsRig();

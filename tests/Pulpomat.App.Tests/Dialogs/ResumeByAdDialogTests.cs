@@ -26,7 +26,7 @@ public class ResumeByAdDialogTests
     }
 
     [Fact]
-    public void The_offer_runs_out_after_five_seconds_like_a_cancel()
+    public void TheOfferRunsOutAfterFiveSecondsLikeACancel()
     {
         using var rig = new DialogsRig();
         var (dialog, hidden) = Offer(rig);
@@ -41,7 +41,7 @@ public class ResumeByAdDialogTests
     }
 
     [Fact]
-    public void The_cancel_button_comes_after_two_seconds_and_closes_the_offer()
+    public void TheCancelButtonComesAfterTwoSecondsAndClosesTheOffer()
     {
         using var rig = new DialogsRig();
         var (dialog, hidden) = Offer(rig);
@@ -53,7 +53,7 @@ public class ResumeByAdDialogTests
     }
 
     [Fact]
-    public void The_back_key_closes_the_offer_before_the_cancel_button_shows()
+    public void TheBackKeyClosesTheOfferBeforeTheCancelButtonShows()
     {
         using var rig = new DialogsRig();
         var (_, hidden) = Offer(rig);
@@ -63,7 +63,7 @@ public class ResumeByAdDialogTests
     }
 
     [Fact]
-    public void A_watched_video_closes_the_offer_as_shown_and_the_offer_does_not_run_out_while_it_plays()
+    public void AWatchedVideoClosesTheOfferAsShownAndTheOfferDoesNotRunOutWhileItPlays()
     {
         using var rig = new DialogsRig();
         Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 3f));
@@ -80,7 +80,7 @@ public class ResumeByAdDialogTests
     }
 
     [Fact]
-    public void Without_a_video_the_resume_button_does_nothing_and_the_offer_still_runs_out()
+    public void WithoutAVideoTheResumeButtonDoesNothingAndTheOfferStillRunsOut()
     {
         using var rig = new DialogsRig(AdsRig.Quick(failLoads: true));
         var (dialog, hidden) = Offer(rig);

@@ -24,7 +24,7 @@ public class SlotMachineTests
     [InlineData(2, 3, 3, 2, new[] { 2, 1 })]
     [InlineData(4, 0, 4, 2, new[] { 2, 0 })]
     [InlineData(0, 1, 2, 1, new int[0])]
-    public void Three_alike_pay_three_times_two_alike_twice_and_the_alike_reels_blink(int a, int b, int c, int rate, int[] blinking)
+    public void ThreeAlikePayThreeTimesTwoAlikeTwiceAndTheAlikeReelsBlink(int a, int b, int c, int rate, int[] blinking)
     {
         var (actualRate, rows) = SlotMachineController.RateFor(CellHeight(a), CellHeight(b), CellHeight(c));
         Assert.Equal(rate, actualRate);
@@ -32,7 +32,7 @@ public class SlotMachineTests
     }
 
     [Fact]
-    public void The_first_and_last_cells_stop_half_as_often_as_the_middle_three()
+    public void TheFirstAndLastCellsStopHalfAsOftenAsTheMiddleThree()
     {
         var random = new Random(2024);
         var counts = new int[9];
@@ -45,7 +45,7 @@ public class SlotMachineTests
     }
 
     [Fact]
-    public void Pulls_with_seeded_reels_pay_the_table_and_the_close_button_comes_three_seconds_after_the_result()
+    public void PullsWithSeededReelsPayTheTableAndTheCloseButtonComesThreeSecondsAfterTheResult()
     {
         using var rig = new DialogsRig();
         var rates = new List<int>();
@@ -103,7 +103,7 @@ public class SlotMachineTests
     }
 
     [Fact]
-    public void The_video_multipliers_make_three_then_five_times_the_base_prize()
+    public void TheVideoMultipliersMakeThreeThenFiveTimesTheBasePrize()
     {
         using var rig = new DialogsRig();
         var slot = rig.Dialogs.ShowSpinDialog(WonRound(), null);
@@ -132,7 +132,7 @@ public class SlotMachineTests
     }
 
     [Fact]
-    public void A_video_the_player_closes_early_multiplies_nothing()
+    public void AVideoThePlayerClosesEarlyMultipliesNothing()
     {
         using var rig = new DialogsRig();
         var slot = rig.Dialogs.ShowSpinDialog(WonRound(), null);
@@ -152,7 +152,7 @@ public class SlotMachineTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Closing_with_the_back_key_before_or_during_the_spin_pays_nothing(bool duringSpin)
+    public void ClosingWithTheBackKeyBeforeOrDuringTheSpinPaysNothing(bool duringSpin)
     {
         using var rig = new DialogsRig();
         var money = -1L;
@@ -173,7 +173,7 @@ public class SlotMachineTests
     [Theory]
     [InlineData(SessionData.State.Won, "SpinDialog_title_won")]
     [InlineData(SessionData.State.Lost, "SpinDialog_title_other")]
-    public void The_title_follows_the_round_and_the_panel_starts_from_the_balance_before_it(SessionData.State state, string titleKey)
+    public void TheTitleFollowsTheRoundAndThePanelStartsFromTheBalanceBeforeIt(SessionData.State state, string titleKey)
     {
         using var rig = new DialogsRig();
         GameDataHelper.AppendMoney(500);

@@ -13,7 +13,7 @@ public class GlassViewTests
     private static readonly Color Blood = new(208f / 255f, 0f, 0f, 1f);
 
     [Fact]
-    public void The_first_juice_takes_its_colour_at_once_and_the_next_fades_over_a_second_while_the_level_rises_to_each_fill()
+    public void TheFirstJuiceTakesItsColourAtOnceAndTheNextFadesOverASecondWhileTheLevelRisesToEachFill()
     {
         using var rig = new MachineRig();
         rig.View.PlayProcessFruit(MachineRig.Fruit(FruitType.Lemon), Lemon, 0.25f);
@@ -54,7 +54,7 @@ public class GlassViewTests
     [InlineData(0.34f, 1)]
     [InlineData(0.7f, 2)]
     [InlineData(1.0f, 3)]
-    public void A_resumed_fill_shows_at_once_with_the_passed_markers_lit_without_bursts_but_each_with_its_chime(float progress, int lit)
+    public void AResumedFillShowsAtOnceWithThePassedMarkersLitWithoutBurstsButEachWithItsChime(float progress, int lit)
     {
         using var rig = new MachineRig(PulpomatType.PulpomatDesert);
         rig.View.StartWork();
@@ -75,7 +75,7 @@ public class GlassViewTests
     }
 
     [Fact]
-    public void A_marker_reached_by_filling_bursts_lights_after_half_a_second_and_its_burst_goes_back_to_the_pool()
+    public void AMarkerReachedByFillingBurstsLightsAfterHalfASecondAndItsBurstGoesBackToThePool()
     {
         using var rig = new MachineRig();
         rig.View.PlayProcessFruit(MachineRig.Fruit(FruitType.Lemon), Lemon, 0.4f);
@@ -98,7 +98,7 @@ public class GlassViewTests
     }
 
     [Fact]
-    public void A_reset_during_a_burst_switches_it_off_and_frees_it_once()
+    public void AResetDuringABurstSwitchesItOffAndFreesItOnce()
     {
         using var rig = new MachineRig();
         rig.View.ApplyProgress(Lemon, 0.3f);
@@ -120,7 +120,7 @@ public class GlassViewTests
     }
 
     [Fact]
-    public void Blood_in_an_empty_glass_follows_a_fourfold_splash_and_rises_past_the_rim()
+    public void BloodInAnEmptyGlassFollowsAFourfoldSplashAndRisesPastTheRim()
     {
         using var rig = new MachineRig();
         rig.View.StartWork();
@@ -143,7 +143,7 @@ public class GlassViewTests
     }
 
     [Fact]
-    public void Blood_in_a_half_glass_starts_from_the_juice_level_and_fades_the_juice_red()
+    public void BloodInAHalfGlassStartsFromTheJuiceLevelAndFadesTheJuiceRed()
     {
         using var rig = new MachineRig();
         rig.View.StartWork();

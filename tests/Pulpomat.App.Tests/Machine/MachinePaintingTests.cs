@@ -13,7 +13,7 @@ public class MachinePaintingTests
     [InlineData(PulpomatType.PulpomatBambooBar)]
     [InlineData(PulpomatType.PulpomatDesert)]
     [InlineData(PulpomatType.PulpomatHome)]
-    public void A_busy_round_draws_every_frame_without_errors_and_the_painters_allocate_nothing_in_a_steady_frame(PulpomatType type)
+    public void ABusyRoundDrawsEveryFrameWithoutErrorsAndThePaintersAllocateNothingInASteadyFrame(PulpomatType type)
     {
         using var rig = new MachineRig(type, withHands: true);
         SceneManager.BuildWired(() => new GameObject("Camera").AddComponent<Camera>());

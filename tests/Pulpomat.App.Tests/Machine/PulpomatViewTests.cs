@@ -17,7 +17,7 @@ public class PulpomatViewTests
     [InlineData(PulpomatType.PulpomatBambooBar)]
     [InlineData(PulpomatType.PulpomatDesert)]
     [InlineData(PulpomatType.PulpomatHome)]
-    public void Each_machine_stands_in_its_own_first_pose_with_its_lines_mask_and_markers_placed(PulpomatType type)
+    public void EachMachineStandsInItsOwnFirstPoseWithItsLinesMaskAndMarkersPlaced(PulpomatType type)
     {
         using var rig = new MachineRig(PulpomatType.PulpomatBar);
         rig.Seconds(0.2f);
@@ -48,7 +48,7 @@ public class PulpomatViewTests
     }
 
     [Fact]
-    public void Start_runs_into_the_work_loop_and_stop_spins_down_leaving_the_stream_to_run_out()
+    public void StartRunsIntoTheWorkLoopAndStopSpinsDownLeavingTheStreamToRunOut()
     {
         using var rig = new MachineRig();
         rig.View.StartWork();
@@ -89,7 +89,7 @@ public class PulpomatViewTests
     }
 
     [Fact]
-    public void Two_quick_fruits_take_the_reserve_tracks_recolour_all_peel_and_the_hum_returns_when_both_peels_end()
+    public void TwoQuickFruitsTakeTheReserveTracksRecolourAllPeelAndTheHumReturnsWhenBothPeelsEnd()
     {
         using var rig = new MachineRig();
         rig.View.StartWork();
@@ -131,7 +131,7 @@ public class PulpomatViewTests
     }
 
     [Fact]
-    public void After_the_hand_goes_in_the_machine_grinds_and_the_work_hum_never_comes_back()
+    public void AfterTheHandGoesInTheMachineGrindsAndTheWorkHumNeverComesBack()
     {
         using var rig = new MachineRig();
         rig.View.StartWork();
@@ -161,7 +161,7 @@ public class PulpomatViewTests
     }
 
     [Fact]
-    public void Pause_freezes_the_machine_and_its_glass_and_resume_ends_the_fill_where_it_would_have()
+    public void PauseFreezesTheMachineAndItsGlassAndResumeEndsTheFillWhereItWouldHave()
     {
         using var rig = new MachineRig();
         rig.View.StartWork();
@@ -190,7 +190,7 @@ public class PulpomatViewTests
     }
 
     [Fact]
-    public void A_reset_during_a_fill_stops_the_fill_and_leaves_a_clean_idle_machine()
+    public void AResetDuringAFillStopsTheFillAndLeavesACleanIdleMachine()
     {
         using var rig = new MachineRig();
         rig.View.StartWork();

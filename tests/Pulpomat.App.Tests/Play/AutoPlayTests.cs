@@ -8,7 +8,7 @@ namespace Pulpomat.App.Tests.Play;
 public sealed class AutoPlayTests
 {
     [Fact]
-    public void A_first_level_played_with_pointer_events_is_won_and_saved()
+    public void AFirstLevelPlayedWithPointerEventsIsWonAndSaved()
     {
         using var host = new HeadlessHost(seed: 3);
         host.LoadScene(GameScene.Build);

@@ -16,7 +16,7 @@ public sealed class BusyRoundTests
     private const int MeasuredFrames = 2400;
 
     [Fact]
-    public void The_looped_round_keeps_playing_and_no_dialog_ever_covers_it()
+    public void TheLoopedRoundKeepsPlayingAndNoDialogEverCoversIt()
     {
         using var host = new HeadlessHost(seed: 7);
         host.LoadScene(RoundLooper.Around(GameScene.Build));
@@ -38,7 +38,7 @@ public sealed class BusyRoundTests
     }
 
     [Fact]
-    public void A_busy_round_draws_without_allocating_and_allocates_only_when_something_starts()
+    public void ABusyRoundDrawsWithoutAllocatingAndAllocatesOnlyWhenSomethingStarts()
     {
         using var host = new HeadlessHost(seed: 7);
         host.LoadScene(RoundLooper.Around(GameScene.Build));

@@ -30,7 +30,7 @@ public sealed class ShowcaseTests
 
     [Theory]
     [MemberData(nameof(NamesAndLanguages))]
-    public void Every_scenario_builds_and_runs_300_frames_without_an_exception(string name, string language)
+    public void EveryScenarioBuildsAndRuns300FramesWithoutAnException(string name, string language)
     {
         using var run = new Run(name, language);
         run.Host.Step(300);
@@ -39,7 +39,7 @@ public sealed class ShowcaseTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Every_scenario_is_ready_within_the_frames_it_asks_a_window_for_and_then_holds(string name)
+    public void EveryScenarioIsReadyWithinTheFramesItAsksAWindowForAndThenHolds(string name)
     {
         using var run = new Run(name, "en");
         var scenario = Scene.Showcase.Find(name)!;
@@ -61,7 +61,7 @@ public sealed class ShowcaseTests
     }
 
     [Fact]
-    public void An_unknown_name_or_language_is_refused_with_the_names_it_knows()
+    public void AnUnknownNameOrLanguageIsRefusedWithTheNamesItKnows()
     {
         var e = Assert.Throws<ArgumentException>(() => Scene.Showcase.Build("no-such-picture", "en"));
         Assert.Contains("shop-locked", e.Message);

@@ -11,7 +11,7 @@ public class CameraAndLetterboxTests
     [InlineData(1000, 960, 500, 480, 540, 960)] // wide window: bars left and right, centre stays centre
     [InlineData(1000, 960, 230, 0, 0, 1920)]    // the viewport's left edge
     [InlineData(540, 2000, 0, 520, 0, 1920)]    // tall window: bars above and below
-    public void Window_pixels_map_to_the_virtual_screen(int w, int h, float wx, float wy, float sx, float sy)
+    public void WindowPixelsMapToTheVirtualScreen(int w, int h, float wx, float wy, float sx, float sy)
     {
         var box = Letterbox.Fit(w, h);
         var s = box.WindowToScreen(new Vector2(wx, wy));
@@ -23,7 +23,7 @@ public class CameraAndLetterboxTests
     }
 
     [Fact]
-    public void Screen_and_world_points_convert_both_ways()
+    public void ScreenAndWorldPointsConvertBothWays()
     {
         using var host = new HeadlessHost();
         Camera camera = null!;

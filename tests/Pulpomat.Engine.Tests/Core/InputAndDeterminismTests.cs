@@ -25,7 +25,7 @@ internal sealed class KeyProbe : Behaviour
 public class InputAndDeterminismTests
 {
     [Fact]
-    public void Pointer_events_reach_the_top_most_hit_area_and_a_press_and_release_in_one_frame_is_a_click()
+    public void PointerEventsReachTheTopMostHitAreaAndAPressAndReleaseInOneFrameIsAClick()
     {
         using var host = new HeadlessHost();
         PadProbe under = null!, over = null!;
@@ -54,7 +54,7 @@ public class InputAndDeterminismTests
     }
 
     [Fact]
-    public void A_key_pressed_and_released_between_two_frames_reads_as_down_and_up()
+    public void AKeyPressedAndReleasedBetweenTwoFramesReadsAsDownAndUp()
     {
         using var host = new HeadlessHost();
         KeyProbe probe = null!;
@@ -70,7 +70,7 @@ public class InputAndDeterminismTests
     }
 
     [Fact]
-    public void The_headless_host_replays_exactly_with_a_fixed_seed()
+    public void TheHeadlessHostReplaysExactlyWithAFixedSeed()
     {
         static string Run()
         {

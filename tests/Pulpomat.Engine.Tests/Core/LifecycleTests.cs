@@ -5,7 +5,7 @@ namespace Pulpomat.Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void Callbacks_come_in_order_and_start_runs_once()
+    public void CallbacksComeInOrderAndStartRunsOnce()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -24,7 +24,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Components_on_one_object_wake_in_the_order_they_were_added()
+    public void ComponentsOnOneObjectWakeInTheOrderTheyWereAdded()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -42,7 +42,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void An_inactive_object_wakes_only_when_first_activated_and_its_children_follow()
+    public void AnInactiveObjectWakesOnlyWhenFirstActivatedAndItsChildrenFollow()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -73,7 +73,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Destruction_completes_at_the_end_of_the_frame()
+    public void DestructionCompletesAtTheEndOfTheFrame()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -104,7 +104,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void An_exception_in_a_callback_is_logged_whole_and_the_game_goes_on()
+    public void AnExceptionInACallbackIsLoggedWholeAndTheGameGoesOn()
     {
         using var host = new HeadlessHost();
         var updates = 0;
@@ -121,7 +121,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Find_by_type_sees_inactive_objects_only_when_asked()
+    public void FindByTypeSeesInactiveObjectsOnlyWhenAsked()
     {
         using var host = new HeadlessHost();
         host.LoadScene(() =>
@@ -136,7 +136,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Reloading_the_scene_keeps_only_objects_kept_across_loads()
+    public void ReloadingTheSceneKeepsOnlyObjectsKeptAcrossLoads()
     {
         using var host = new HeadlessHost();
         var loads = 0;
@@ -163,7 +163,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_prefab_copy_is_wired_before_it_wakes()
+    public void APrefabCopyIsWiredBeforeItWakes()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -183,7 +183,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Shutdown_runs_every_OnDestroy_including_kept_objects()
+    public void ShutdownRunsEveryOnDestroyIncludingKeptObjects()
     {
         var journal = new List<string>();
         using (var host = new HeadlessHost())
@@ -204,7 +204,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Focus_and_pause_reach_active_behaviours()
+    public void FocusAndPauseReachActiveBehaviours()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();

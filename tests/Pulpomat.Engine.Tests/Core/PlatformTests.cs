@@ -5,7 +5,7 @@ namespace Pulpomat.Engine.Tests.Core;
 public class PlatformTests
 {
     [Fact]
-    public void Stored_settings_survive_a_restart()
+    public void StoredSettingsSurviveARestart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "pulpomat-prefs-" + Guid.NewGuid().ToString("N"));
         using (new HeadlessHost(dir))
@@ -25,7 +25,7 @@ public class PlatformTests
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
-    public void A_broken_settings_file_is_kept_aside_and_defaults_are_used(string content)
+    public void ABrokenSettingsFileIsKeptAsideAndDefaultsAreUsed(string content)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pulpomat-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -43,7 +43,7 @@ public class PlatformTests
     [InlineData("../outside.txt")]
     [InlineData("Languages/../../outside.txt")]
     [InlineData("/etc/passwd")]
-    public void Text_resources_never_leave_their_folder(string path)
+    public void TextResourcesNeverLeaveTheirFolder(string path)
     {
         var root = Path.Combine(Path.GetTempPath(), "pulpomat-res-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "res", "Languages"));
@@ -60,7 +60,7 @@ public class PlatformTests
     [InlineData("javascript:alert(1)", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("", false)]
-    public void Only_web_addresses_are_opened(string url, bool opened)
+    public void OnlyWebAddressesAreOpened(string url, bool opened)
     {
         using var host = new HeadlessHost();
         Application.OpenUrl(url);

@@ -14,7 +14,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void First_step_runs_at_once_then_once_per_frame()
+    public void FirstStepRunsAtOnceThenOncePerFrame()
     {
         using var host = new HeadlessHost();
         var runner = Runner(host);
@@ -25,7 +25,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Scaled_waits_freeze_at_time_scale_zero_and_realtime_waits_do_not()
+    public void ScaledWaitsFreezeAtTimeScaleZeroAndRealtimeWaitsDoNot()
     {
         using var host = new HeadlessHost();
         var runner = Runner(host);
@@ -47,7 +47,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Nested_routines_finish_before_their_parent_goes_on()
+    public void NestedRoutinesFinishBeforeTheirParentGoesOn()
     {
         using var host = new HeadlessHost();
         var runner = Runner(host);
@@ -70,7 +70,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Switching_the_object_off_stops_its_routines_and_stopping_one_leaves_the_others()
+    public void SwitchingTheObjectOffStopsItsRoutinesAndStoppingOneLeavesTheOthers()
     {
         using var host = new HeadlessHost();
         var runner = Runner(host);
@@ -97,7 +97,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Invoke_and_invoke_repeating_run_on_scaled_time_and_cancel()
+    public void InvokeAndInvokeRepeatingRunOnScaledTimeAndCancel()
     {
         using var host = new HeadlessHost();
         var runner = Runner(host);
@@ -114,7 +114,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_failing_step_ends_only_its_routine()
+    public void AFailingStepEndsOnlyItsRoutine()
     {
         using var host = new HeadlessHost();
         var runner = Runner(host);

@@ -8,7 +8,7 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void World_values_follow_parent_position_rotation_and_scale()
+    public void WorldValuesFollowParentPositionRotationAndScale()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("parent");
@@ -28,7 +28,7 @@ public class TransformTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParent_keeps_world_or_local_values(bool worldPositionStays)
+    public void SetParentKeepsWorldOrLocalValues(bool worldPositionStays)
     {
         using var host = new HeadlessHost();
         var a = new GameObject("a");
@@ -50,7 +50,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Sibling_order_can_be_changed_and_a_cycle_is_refused()
+    public void SiblingOrderCanBeChangedAndACycleIsRefused()
     {
         using var host = new HeadlessHost();
         var root = new GameObject("root");
@@ -63,7 +63,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void A_rect_follows_its_anchors_when_the_parent_is_resized()
+    public void ARectFollowsItsAnchorsWhenTheParentIsResized()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("panel", ui: true).RectTransform;

@@ -40,7 +40,7 @@ public class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void Shutdown_ends_in_order_and_writes_what_OnDestroy_stored()
+    public void ShutdownEndsInOrderAndWritesWhatOnDestroyStored()
     {
         Recorder.Calls.Clear();
         var host = new GameHost(new TestPlatform(_dataPath), seed: 1);
@@ -57,7 +57,7 @@ public class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void Focus_and_pause_reach_the_scene_once_per_change()
+    public void FocusAndPauseReachTheSceneOncePerChange()
     {
         Recorder.Calls.Clear();
         using var host = new GameHost(new TestPlatform(_dataPath), seed: 1);
@@ -76,7 +76,7 @@ public class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void A_fixed_seed_replays_the_random_source_and_generators()
+    public void AFixedSeedReplaysTheRandomSourceAndGenerators()
     {
         static (int, float, int) Draw(string dataPath)
         {

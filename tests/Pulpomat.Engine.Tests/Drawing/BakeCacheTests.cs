@@ -49,7 +49,7 @@ public class BakeCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_later_start_reads_the_pictures_back_without_drawing()
+    public void ALaterStartReadsThePicturesBackWithoutDrawing()
     {
         var (first, firstCache) = BakeAll("build-1");
         Assert.Equal(2, _draws);
@@ -63,7 +63,7 @@ public class BakeCacheTests : IDisposable
     }
 
     [Fact]
-    public void Another_build_draws_again_and_clears_the_old_pictures()
+    public void AnotherBuildDrawsAgainAndClearsTheOldPictures()
     {
         BakeAll("build-1");
         var (_, cache) = BakeAll("build-2");
@@ -78,7 +78,7 @@ public class BakeCacheTests : IDisposable
     [InlineData("cut short")]
     [InlineData("empty")]
     [InlineData("other size")]
-    public void A_damaged_picture_is_drawn_again_and_replaced(string damage)
+    public void ADamagedPictureIsDrawnAgainAndReplaced(string damage)
     {
         var (first, _) = BakeAll("build-1");
         foreach (var file in Directory.GetFiles(Directory.GetDirectories(_root)[0]))
@@ -104,7 +104,7 @@ public class BakeCacheTests : IDisposable
     }
 
     [Fact]
-    public void Pictures_survive_the_file_format()
+    public void PicturesSurviveTheFileFormat()
     {
         var pixels = new byte[7 * 3 * 4];
         new Random(5).NextBytes(pixels);

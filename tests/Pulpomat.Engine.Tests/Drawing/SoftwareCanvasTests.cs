@@ -18,7 +18,7 @@ public class SoftwareCanvasTests
     [InlineData(1.25f, 5f, 1, 0.75f)]
     [InlineData(1.9f, 2.1f, 1, 0.1f)]
     [InlineData(1.9f, 2.1f, 2, 0.1f)]
-    public void Rect_edges_give_exact_area_coverage(float x0, float x1, int column, float expectedAlpha)
+    public void RectEdgesGiveExactAreaCoverage(float x0, float x1, int column, float expectedAlpha)
     {
         // Screen-aligned rectangles take a short cut; the same rectangle as a general path must agree with it.
         var rect = new SoftwareCanvas(8, 4);
@@ -33,7 +33,7 @@ public class SoftwareCanvasTests
     }
 
     [Fact]
-    public void Clipping_a_shape_leaves_the_inside_exactly_as_unclipped()
+    public void ClippingAShapeLeavesTheInsideExactlyAsUnclipped()
     {
         var full = new SoftwareCanvas(40, 40);
         var clipped = new SoftwareCanvas(40, 40);
@@ -42,24 +42,24 @@ public class SoftwareCanvasTests
         clipped.ClipRect(new RectF(10, 8, 17, 30));
         clipped.FillPath(star, Red);
         for (var y = 0; y < 40; y++)
-        for (var x = 0; x < 40; x++)
-        {
-            var inside = x >= 10 && x < 27 && y >= 8 && y < 38;
-            var expected = inside ? full.GetPremultiplied(x, y).W : 0f;
-            Near(expected, clipped.GetPremultiplied(x, y).W, 0.002f, $"pixel {x},{y}");
-        }
+            for (var x = 0; x < 40; x++)
+            {
+                var inside = x >= 10 && x < 27 && y >= 8 && y < 38;
+                var expected = inside ? full.GetPremultiplied(x, y).W : 0f;
+                Near(expected, clipped.GetPremultiplied(x, y).W, 0.002f, $"pixel {x},{y}");
+            }
     }
 
     [Fact]
-    public void Diagonal_edge_halves_the_pixels_it_crosses_and_total_area_is_exact()
+    public void DiagonalEdgeHalvesThePixelsItCrossesAndTotalAreaIsExact()
     {
         var canvas = new SoftwareCanvas(8, 8);
         var path = new PathBuilder().MoveTo(0, 0).LineTo(8, 0).LineTo(0, 8).Close();
         canvas.FillPath(path, Red);
         var total = 0f;
         for (var y = 0; y < 8; y++)
-        for (var x = 0; x < 8; x++)
-            total += canvas.GetPremultiplied(x, y).W;
+            for (var x = 0; x < 8; x++)
+                total += canvas.GetPremultiplied(x, y).W;
         Near(32f, total, 0.01f, "area");
         Near(0.5f, canvas.GetPremultiplied(3, 4).W, 0.005f, "on the diagonal");
         Near(1f, canvas.GetPremultiplied(1, 1).W, 0.005f, "inside");
@@ -69,7 +69,7 @@ public class SoftwareCanvasTests
     [Theory]
     [InlineData(true, 0f)]   // inner square wound the other way: a hole
     [InlineData(false, 1f)]  // wound the same way: non-zero keeps it filled
-    public void Non_zero_rule_cuts_holes_only_for_reversed_contours(bool reverseInner, float centreAlpha)
+    public void NonZeroRuleCutsHolesOnlyForReversedContours(bool reverseInner, float centreAlpha)
     {
         var canvas = new SoftwareCanvas(20, 20);
         var path = new PathBuilder().MoveTo(2, 2).LineTo(18, 2).LineTo(18, 18).LineTo(2, 18).Close();
@@ -82,7 +82,7 @@ public class SoftwareCanvasTests
     }
 
     [Fact]
-    public void Linear_gradient_runs_from_start_to_end_in_drawing_coordinates()
+    public void LinearGradientRunsFromStartToEndInDrawingCoordinates()
     {
         var canvas = new SoftwareCanvas(200, 10);
         canvas.Transform = Matrix3x2.CreateScale(2);
@@ -102,7 +102,7 @@ public class SoftwareCanvasTests
     }
 
     [Fact]
-    public void Radial_gradient_goes_from_centre_to_radius()
+    public void RadialGradientGoesFromCentreToRadius()
     {
         var canvas = new SoftwareCanvas(41, 41);
         canvas.FillRect(new RectF(0, 0, 41, 41), Paint.Radial(new Vector2(20.5f, 20.5f), 20, Color.White, Blue));
@@ -114,7 +114,7 @@ public class SoftwareCanvasTests
     }
 
     [Fact]
-    public void Output_is_premultiplied_and_blends_source_over()
+    public void OutputIsPremultipliedAndBlendsSourceOver()
     {
         var canvas = new SoftwareCanvas(4, 4);
         canvas.FillRect(new RectF(0, 0, 4, 4), new Color(1, 0.5f, 0, 0.5f));
@@ -128,7 +128,7 @@ public class SoftwareCanvasTests
     }
 
     [Fact]
-    public void Opacity_clip_and_save_restore()
+    public void OpacityClipAndSaveRestore()
     {
         var canvas = new SoftwareCanvas(20, 20);
         canvas.Save();
@@ -145,7 +145,7 @@ public class SoftwareCanvasTests
     }
 
     [Fact]
-    public void Strokes_cover_their_width_keep_joins_solid_and_leave_the_inside_empty()
+    public void StrokesCoverTheirWidthKeepJoinsSolidAndLeaveTheInsideEmpty()
     {
         var canvas = new SoftwareCanvas(40, 40);
         canvas.StrokeLine(new Vector2(5, 10), new Vector2(35, 10), 4, Red);
@@ -166,19 +166,19 @@ public class SoftwareCanvasTests
     }
 
     [Fact]
-    public void Ellipse_area_matches_pi_r_squared()
+    public void EllipseAreaMatchesPiRSquared()
     {
         var canvas = new SoftwareCanvas(64, 64);
         canvas.FillEllipse(new Vector2(32, 32), new Vector2(25, 15), Red);
         var total = 0f;
         for (var y = 0; y < 64; y++)
-        for (var x = 0; x < 64; x++)
-            total += canvas.GetPremultiplied(x, y).W;
+            for (var x = 0; x < 64; x++)
+                total += canvas.GetPremultiplied(x, y).W;
         Near(MathF.PI * 25 * 15, total, MathF.PI * 25 * 15 * 0.003f, "area");
     }
 
     [Fact]
-    public void Images_are_sampled_through_the_quad_with_tint()
+    public void ImagesAreSampledThroughTheQuadWithTint()
     {
         var texture = new Texture("checker", 2, 1, [255, 0, 0, 255, 0, 0, 128, 128]); // red, half-transparent blue (premultiplied)
         var canvas = new SoftwareCanvas(20, 10);

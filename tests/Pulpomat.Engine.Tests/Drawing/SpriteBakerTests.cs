@@ -7,7 +7,7 @@ namespace Pulpomat.Engine.Tests.Drawing;
 public class SpriteBakerTests
 {
     [Fact]
-    public void Bake_gives_the_asked_size_pivot_and_scale_and_filters_edges()
+    public void BakeGivesTheAskedSizePivotAndScaleAndFiltersEdges()
     {
         var sprite = SpriteBaker.Bake("box", 10, 6, 50, new Vector2(0.5f, 0f),
             c => c.FillRect(new RectF(0, 0, 4.5f, 6), new Color(0, 1, 0, 1)), supersample: 4, border: new Vector4(1, 2, 3, 4));
@@ -24,7 +24,7 @@ public class SpriteBakerTests
     }
 
     [Fact]
-    public void BakeAll_returns_each_job_in_order()
+    public void BakeAllReturnsEachJobInOrder()
     {
         var jobs = Enumerable.Range(1, 12)
             .Select(i => new BakeJob($"s{i}", i * 3, 5, 100, new Vector2(0.5f), c => c.FillRect(new RectF(0, 0, 1, 1), Color.White), Supersample: 2))
@@ -39,7 +39,7 @@ public class SpriteBakerTests
     }
 
     [Fact]
-    public void Png_has_valid_chunks_and_round_trips_unpremultiplied_pixels()
+    public void PngHasValidChunksAndRoundTripsUnpremultipliedPixels()
     {
         var canvas = new SoftwareCanvas(3, 2);
         canvas.FillRect(new RectF(0, 0, 1, 2), new Color(1, 0.5f, 0.25f, 1));

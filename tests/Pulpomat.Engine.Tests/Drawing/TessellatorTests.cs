@@ -91,7 +91,7 @@ public class TessellatorTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Fill_covers_exactly_the_nonzero_region_once(string shape)
+    public void FillCoversExactlyTheNonzeroRegionOnce(string shape)
     {
         var contours = ShapeByName(shape);
         var triangles = new List<Vector2>();
@@ -114,7 +114,7 @@ public class TessellatorTests
     [InlineData("same-way hole", 100f)]
     [InlineData("overlap", 63f)]
     [InlineData("bow tie", 50f)]
-    public void Fill_area_matches_the_shape(string shape, float area)
+    public void FillAreaMatchesTheShape(string shape, float area)
     {
         var triangles = new List<Vector2>();
         Tessellator.FillNonZero(ShapeByName(shape), triangles);
@@ -122,7 +122,7 @@ public class TessellatorTests
     }
 
     [Fact]
-    public void Fill_is_unchanged_by_an_affine_transform()
+    public void FillIsUnchangedByAnAffineTransform()
     {
         // The canvas tessellates in drawing coordinates and transforms afterwards; a rotated square must still be whole.
         var m = Matrix3x2.CreateRotation(0.7f) * Matrix3x2.CreateScale(2f, 0.5f);
@@ -133,7 +133,7 @@ public class TessellatorTests
     }
 
     [Fact]
-    public void Degenerate_input_draws_nothing_and_does_not_throw()
+    public void DegenerateInputDrawsNothingAndDoesNotThrow()
     {
         var triangles = new List<Vector2>();
         Tessellator.FillNonZero([[new(0, 0), new(5, 5)]], triangles);
@@ -146,7 +146,7 @@ public class TessellatorTests
     }
 
     [Fact]
-    public void Convex_fan_covers_the_polygon_once()
+    public void ConvexFanCoversThePolygonOnce()
     {
         var polygon = Enumerable.Range(0, 32).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 16), MathF.Sin(i * MathF.PI / 16)) * 5).ToArray();
         var triangles = new List<Vector2>();
@@ -166,7 +166,7 @@ public class TessellatorTests
     [Theory]
     [InlineData(false, 20f)]
     [InlineData(true, 80f)] // a closed square of side 10: 12x12 outside minus 8x8 inside
-    public void Stroke_area_with_mitred_corners(bool closedSquare, float area)
+    public void StrokeAreaWithMitredCorners(bool closedSquare, float area)
     {
         var triangles = new List<Vector2>();
         if (closedSquare) Tessellator.Stroke(Square(0, 0, 10), true, 2, triangles);
@@ -175,7 +175,7 @@ public class TessellatorTests
     }
 
     [Fact]
-    public void Stroke_covers_each_point_once_even_at_a_bevelled_hairpin()
+    public void StrokeCoversEachPointOnceEvenAtABevelledHairpin()
     {
         // A near-reversal is far past the mitre limit: the join is bevelled and the outer wedge is filled once.
         Vector2[] line = [new(0, 0), new(10, 0), new(0, 1.5f)];
@@ -188,7 +188,7 @@ public class TessellatorTests
     }
 
     [Fact]
-    public void Split_along_a_line_keeps_area_and_leaves_no_triangle_across_it()
+    public void SplitAlongALineKeepsAreaAndLeavesNoTriangleAcrossIt()
     {
         var triangles = new List<Vector2>();
         Tessellator.FillConvex(Square(0, 0, 10), triangles);
@@ -204,7 +204,7 @@ public class TessellatorTests
     }
 
     [Fact]
-    public void Subdivide_keeps_area_and_bounds_edge_length()
+    public void SubdivideKeepsAreaAndBoundsEdgeLength()
     {
         var triangles = new List<Vector2>();
         Tessellator.FillConvex(Square(0, 0, 100), triangles);

@@ -24,7 +24,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void A_burst_flies_out_from_the_object_falls_and_is_gone_after_its_lifetime()
+    public void ABurstFliesOutFromTheObjectFallsAndIsGoneAfterItsLifetime()
     {
         var (host, burst) = Setup(b =>
         {
@@ -52,7 +52,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void Size_and_colour_change_over_life()
+    public void SizeAndColourChangeOverLife()
     {
         var (host, burst) = Setup(b =>
         {
@@ -73,7 +73,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void The_pool_caps_a_burst_and_every_live_particle_is_drawn()
+    public void ThePoolCapsABurstAndEveryLiveParticleIsDrawn()
     {
         var (host, burst) = Setup(b => b.MaxParticles = 16);
         using var _ = host;
@@ -87,7 +87,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void Frozen_time_holds_the_particles_and_switching_off_clears_them()
+    public void FrozenTimeHoldsTheParticlesAndSwitchingOffClearsThem()
     {
         var (host, burst) = Setup(b => b.PlayOnEnable = true);
         using var _ = host;
@@ -104,7 +104,7 @@ public class ParticleBurstTests
     }
 
     [Fact]
-    public void Steady_frames_allocate_nothing()
+    public void SteadyFramesAllocateNothing()
     {
         var (host, burst) = Setup(b =>
         {

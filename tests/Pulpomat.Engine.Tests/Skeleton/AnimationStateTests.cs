@@ -32,7 +32,7 @@ public class AnimationStateTests
     [InlineData(1.0f, false, 0f, 2f, 0f, 1.5f, 0.75f)]
     [InlineData(1.0f, false, 0f, 1f, 1.5f, 0f, 1.5f)]  // queued after a held end: starts at once
     [InlineData(0f, false, 0f, 1f, 0.3f, 0f, 0.3f)]    // after a pose of no length: at once
-    public void Queued_entry_starts_when_the_rule_says(float aDuration, bool aLoop, float aOwnDelay, float aTimeScale,
+    public void QueuedEntryStartsWhenTheRuleSays(float aDuration, bool aLoop, float aOwnDelay, float aTimeScale,
         float playedBeforeQueueing, float queueDelay, float expectedStart)
     {
         var (_, state) = Make(("a", aDuration), ("b", 5f));
@@ -60,7 +60,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void A_peel_track_waits_plays_on_cycles_for_its_time_goes_off_and_empties()
+    public void APeelTrackWaitsPlaysOnCyclesForItsTimeGoesOffAndEmpties()
     {
         var (_, state) = Make(("trash_on", 0.5f), ("trash_cycle", 0.4f), ("trash_off", 0.5f));
         var starts = new List<string>();
@@ -82,7 +82,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void A_looping_entry_followed_by_the_empty_animation_plays_one_round()
+    public void ALoopingEntryFollowedByTheEmptyAnimationPlaysOneRound()
     {
         var (_, state) = Make(("job_trash", 0.6f));
         var job = state.SetAnimation(2, "job_trash", true);
@@ -98,7 +98,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Complete_is_raised_every_round_when_looping_and_once_otherwise()
+    public void CompleteIsRaisedEveryRoundWhenLoopingAndOnceOtherwise()
     {
         var (_, state) = Make(("loop", 0.5f), ("once", 0.5f));
         var loop = state.SetAnimation(0, "loop", true);
@@ -120,7 +120,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Entry_and_state_time_scales_multiply_and_zero_freezes_delays_too()
+    public void EntryAndStateTimeScalesMultiplyAndZeroFreezesDelaysToo()
     {
         var (_, state) = Make(("a", 10f), ("b", 10f));
         var a = state.SetAnimation(0, "a", false);
@@ -144,7 +144,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Replacing_cross_fades_for_the_mix_duration_and_a_preset_mix_time_shortens_it()
+    public void ReplacingCrossFadesForTheMixDurationAndAPresetMixTimeShortensIt()
     {
         var (_, state) = Make(("idle", 1f), ("hand", 1f));
         var idle = state.SetAnimation(0, "idle", true);
@@ -168,7 +168,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Without_a_mix_the_replaced_entry_ends_on_the_next_update()
+    public void WithoutAMixTheReplacedEntryEndsOnTheNextUpdate()
     {
         var (_, state) = Make(("a", 1f), ("b", 1f));
         var a = state.SetAnimation(0, "a", false);
@@ -181,7 +181,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Set_drops_the_queue_and_clear_ends_without_completing()
+    public void SetDropsTheQueueAndClearEndsWithoutCompleting()
     {
         var (_, state) = Make(("a", 0.5f), ("b", 0.5f), ("c", 0.5f));
         state.SetAnimation(0, "a", false);
@@ -212,7 +212,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Empty_animation_has_its_name_and_an_empty_track_holds_it_only_for_its_mix()
+    public void EmptyAnimationHasItsNameAndAnEmptyTrackHoldsItOnlyForItsMix()
     {
         var (_, state) = Make(("a", 1f));
         state.SetAnimation(4, "a", true);
@@ -229,7 +229,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Set_empty_animations_reaches_only_tracks_with_an_entry()
+    public void SetEmptyAnimationsReachesOnlyTracksWithAnEntry()
     {
         var (_, state) = Make(("a", 1f));
         state.SetAnimation(0, "a", false);
@@ -243,7 +243,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Listeners_may_change_the_tracks_while_notifications_are_raised()
+    public void ListenersMayChangeTheTracksWhileNotificationsAreRaised()
     {
         var (_, state) = Make(("throw_left", 0.4f), ("throw_right", 0.4f));
         var log = new List<string>();
@@ -264,7 +264,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Track_time_can_be_set_to_show_a_frozen_point_of_an_animation()
+    public void TrackTimeCanBeSetToShowAFrozenPointOfAnAnimation()
     {
         var (_, state) = Make(("juice_up", 2f));
         var fill = state.SetAnimation(11, "juice_up", false);
@@ -277,7 +277,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Unknown_animation_names_are_set_up_errors()
+    public void UnknownAnimationNamesAreSetUpErrors()
     {
         var (_, state) = Make(("a", 1f));
         var e = Assert.Throws<ArgumentException>(() => state.SetAnimation(0, "missing", false));
@@ -287,7 +287,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void Steady_updates_allocate_nothing()
+    public void SteadyUpdatesAllocateNothing()
     {
         var (_, state) = Make(("loop", 0.3f), ("cycle", 0.7f));
         for (var t = 0; t < 6; t++) state.SetAnimation(t, t % 2 == 0 ? "loop" : "cycle", true);

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Pulpomat.Engine.Skeleton;
 
-namespace Pulpomat.Engine.Tests.Skeleton;
-
 using SkeletonModel = Pulpomat.Engine.Skeleton.Skeleton;
 
+namespace Pulpomat.Engine.Tests.Skeleton;
 public class SkeletonAnimationTests
 {
     private static SkeletonData MachineData()
@@ -22,7 +21,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void Slots_keep_colour_and_attachment_until_the_setup_pose_restores_them()
+    public void SlotsKeepColourAndAttachmentUntilTheSetupPoseRestoresThem()
     {
         var skeleton = new SkeletonModel(MachineData());
         var light = skeleton.FindSlot("1_light_3")!;
@@ -41,7 +40,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void Skins_are_chosen_by_name_and_fill_their_slots()
+    public void SkinsAreChosenByNameAndFillTheirSlots()
     {
         var skeleton = new SkeletonModel(MachineData());
         var hand = skeleton.FindSlot("hand")!;
@@ -58,7 +57,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void Data_lists_durations_by_name_and_refuses_duplicates()
+    public void DataListsDurationsByNameAndRefusesDuplicates()
     {
         var data = MachineData();
         Assert.Equal(0.5f, data.GetDuration("1_mixer_on"));
@@ -73,7 +72,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void The_component_advances_on_scaled_time_and_hands_its_state_to_the_painter()
+    public void TheComponentAdvancesOnScaledTimeAndHandsItsStateToThePainter()
     {
         using var host = new HeadlessHost { FrameTime = 0.1f };
         SkeletonAnimation machine = null!;
@@ -117,7 +116,7 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
-    public void Without_data_the_component_draws_nothing_and_says_why_when_asked_for_its_state()
+    public void WithoutDataTheComponentDrawsNothingAndSaysWhyWhenAskedForItsState()
     {
         using var host = new HeadlessHost();
         SkeletonAnimation empty = null!;

@@ -14,7 +14,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Every_curve_starts_at_0_and_lands_on_1(Ease ease)
+    public void EveryCurveStartsAt0AndLandsOn1(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -37,11 +37,11 @@ public class EasingTests
     [InlineData(Ease.InExpo, 0.5f, 0.03125f)]
     [InlineData(Ease.InOutExpo, 0.5f, 0.5f)]
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
-    public void Curves_have_their_textbook_midpoints(Ease ease, float t, float expected) =>
+    public void CurvesHaveTheirTextbookMidpoints(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
 
     [Fact]
-    public void Out_back_overshoots_before_settling()
+    public void OutBackOvershootsBeforeSettling()
     {
         var peak = 0f;
         for (var t = 0f; t <= 1f; t += 0.01f) peak = MathF.Max(peak, Easing.Evaluate(Ease.OutBack, t));
@@ -57,7 +57,7 @@ public class TweenTimingTests
     private static GameObject Make(string name = "thing") => new(name);
 
     [Fact]
-    public void A_tween_starts_on_the_next_frame_and_moves_linearly_to_its_end()
+    public void ATweenStartsOnTheNextFrameAndMovesLinearlyToItsEnd()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -80,7 +80,7 @@ public class TweenTimingTests
     [InlineData(60, 0.6f)]
     [InlineData(30, 0.4f)]
     [InlineData(144, 1.5f)]
-    public void A_tween_whose_length_is_whole_frames_completes_in_its_last_frame(int fps, float duration)
+    public void ATweenWhoseLengthIsWholeFramesCompletesInItsLastFrame(int fps, float duration)
     {
         using var host = new HeadlessHost { FrameTime = 1f / fps };
         var go = Make();
@@ -96,7 +96,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Sequence_places_append_join_insert_interval_and_callbacks_on_one_timeline()
+    public void SequencePlacesAppendJoinInsertIntervalAndCallbacksOnOneTimeline()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -131,7 +131,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Appended_moves_chain_from_each_end_even_when_one_long_frame_crosses_them_all()
+    public void AppendedMovesChainFromEachEndEvenWhenOneLongFrameCrossesThemAll()
     {
         using var host = new HeadlessHost();
         var go = Make();
@@ -151,7 +151,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Kill_without_completion_leaves_the_object_where_it_is_and_never_calls_back()
+    public void KillWithoutCompletionLeavesTheObjectWhereItIsAndNeverCallsBack()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -175,7 +175,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Tweens_and_delays_freeze_while_the_time_scale_is_zero()
+    public void TweensAndDelaysFreezeWhileTheTimeScaleIsZero()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -194,7 +194,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Unscaled_tweens_run_through_a_paused_clock()
+    public void UnscaledTweensRunThroughAPausedClock()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -209,7 +209,7 @@ public class TweenTimingTests
     [InlineData(1, 0.25f, 1f, 1.5f)]
     [InlineData(2, 0.25f, 1f, 2f)]  // two hops: each peaks at its own middle...
     [InlineData(2, 0.5f, 2f, 0f)]   // ...and touches the line in between
-    public void Jump_rises_its_height_above_the_straight_line(int jumps, float time, float x, float yAboveLine)
+    public void JumpRisesItsHeightAboveTheStraightLine(int jumps, float time, float x, float yAboveLine)
     {
         using var host = new HeadlessHost { FrameTime = 0.0625f };
         var go = Make();
@@ -224,7 +224,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void A_delayed_tween_starts_from_where_the_object_is_when_the_delay_ends()
+    public void ADelayedTweenStartsFromWhereTheObjectIsWhenTheDelayEnds()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -238,7 +238,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Destroying_the_target_kills_its_tweens_and_the_sequences_that_move_it()
+    public void DestroyingTheTargetKillsItsTweensAndTheSequencesThatMoveIt()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -256,7 +256,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Kill_by_object_reaches_tweens_bound_to_its_transform()
+    public void KillByObjectReachesTweensBoundToItsTransform()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var a = Make("a");
@@ -270,7 +270,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Loops_yoyo_and_restart()
+    public void LoopsYoyoAndRestart()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -295,7 +295,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_other_tweens_go_on()
+    public void AFailingCallbackIsLoggedAndOtherTweensGoOn()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var a = Make("a");
@@ -308,7 +308,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Sequences_reject_changes_once_started_and_tweens_they_already_own()
+    public void SequencesRejectChangesOnceStartedAndTweensTheyAlreadyOwn()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         var go = Make();
@@ -321,7 +321,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void Steady_frames_allocate_nothing()
+    public void SteadyFramesAllocateNothing()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         for (var i = 0; i < 50; i++)

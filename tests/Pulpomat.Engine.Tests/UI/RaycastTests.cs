@@ -134,8 +134,8 @@ public class RaycastTests
             // Left half opaque, right half clear.
             var pixels = new byte[4 * 4 * 4];
             for (var y = 0; y < 4; y++)
-            for (var x = 0; x < 2; x++)
-                pixels[(y * 4 + x) * 4 + 3] = 255;
+                for (var x = 0; x < 2; x++)
+                    pixels[(y * 4 + x) * 4 + 3] = 255;
             var sprite = Sprite.Create("half", new Texture("half", 4, 4, pixels), 100);
             image = UiRig.Panel("over", canvas.Transform, new Vector2(540, 960), new Vector2(400, 400));
             image.Sprite = sprite;

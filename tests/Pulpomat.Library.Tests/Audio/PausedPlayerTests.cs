@@ -6,7 +6,7 @@ namespace Pulpomat.Library.Tests.Audio;
 public class PausedPlayerTests
 {
     [Fact]
-    public void Sounds_one_shot_ends_and_chains_wait_while_the_object_is_off_and_go_on_where_they_were()
+    public void SoundsOneShotEndsAndChainsWaitWhileTheObjectIsOffAndGoOnWhereTheyWere()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         var endedAt = -1f;
@@ -57,7 +57,7 @@ public class PausedPlayerTests
     }
 
     [Fact]
-    public void A_channel_sound_played_while_the_object_is_off_reuses_the_paused_source()
+    public void AChannelSoundPlayedWhileTheObjectIsOffReusesThePausedSource()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Player.Play("loop", 1, true, 0.05f);
@@ -80,7 +80,7 @@ public class PausedPlayerTests
     }
 
     [Fact]
-    public void StopAll_while_the_object_is_off_leaves_nothing_to_resume()
+    public void StopAllWhileTheObjectIsOffLeavesNothingToResume()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         var ended = false;
@@ -98,7 +98,7 @@ public class PausedPlayerTests
     }
 
     [Fact]
-    public void A_one_shot_started_while_the_object_is_off_sounds_and_ends_once_it_is_on()
+    public void AOneShotStartedWhileTheObjectIsOffSoundsAndEndsOnceItIsOn()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Object.SetActive(false);

@@ -28,7 +28,7 @@ public class PlayerSwitchTests
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void The_switch_is_restored_at_creation_and_saved_at_once_when_changed(string prefName, bool saved)
+    public void TheSwitchIsRestoredAtCreationAndSavedAtOnceWhenChanged(string prefName, bool saved)
     {
         var player = Make(prefName, () => Prefs.SetInt(prefName, saved ? 1 : 0), out var rig);
         using (rig)
@@ -47,14 +47,14 @@ public class PlayerSwitchTests
     [Theory]
     [InlineData(EffectPlayer.PrefName)]
     [InlineData(MusicPlayer.PrefName)]
-    public void Without_a_saved_switch_the_player_is_on(string prefName)
+    public void WithoutASavedSwitchThePlayerIsOn(string prefName)
     {
         var player = Make(prefName, null, out var rig);
         using (rig) Assert.True(player.Enabled);
     }
 
     [Fact]
-    public void The_two_players_keep_separate_switches()
+    public void TheTwoPlayersKeepSeparateSwitches()
     {
         using var music = new PlayerRig<MusicPlayer>();
         var effects = music.Object.AddComponent<EffectPlayer>();
@@ -65,7 +65,7 @@ public class PlayerSwitchTests
     }
 
     [Fact]
-    public void Music_loops_on_the_music_channel_and_a_new_piece_replaces_it()
+    public void MusicLoopsOnTheMusicChannelAndANewPieceReplacesIt()
     {
         using var rig = new PlayerRig<MusicPlayer>();
         rig.Player.PlayMusic("loop", 1f);
@@ -82,7 +82,7 @@ public class PlayerSwitchTests
     }
 
     [Fact]
-    public void Players_on_a_redundant_context_stay_idle()
+    public void PlayersOnARedundantContextStayIdle()
     {
         Context.ResetForTests();
         using var host = new HeadlessHost();

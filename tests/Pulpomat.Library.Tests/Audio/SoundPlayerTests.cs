@@ -6,7 +6,7 @@ namespace Pulpomat.Library.Tests.Audio;
 public class SoundPlayerTests
 {
     [Fact]
-    public void A_sound_on_a_busy_channel_replaces_it_on_the_same_source_and_the_channel_frees_when_a_one_shot_ends()
+    public void ASoundOnABusyChannelReplacesItOnTheSameSourceAndTheChannelFreesWhenAOneShotEnds()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Player.Play("loop", 1, true, 0.5f);
@@ -29,7 +29,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void Common_sounds_overlap_and_every_source_comes_back_for_reuse()
+    public void CommonSoundsOverlapAndEverySourceComesBackForReuse()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Player.Play("short", false, 0.5f);
@@ -51,7 +51,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_chain_plays_its_clips_in_order_and_only_the_last_loops()
+    public void AChainPlaysItsClipsInOrderAndOnlyTheLastLoops()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         var heard = new List<string>();
@@ -71,7 +71,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_chain_cut_by_another_sound_on_its_channel_never_plays_its_later_clips()
+    public void AChainCutByAnotherSoundOnItsChannelNeverPlaysItsLaterClips()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Player.Play(new[] { "a", "b" }, 2, false, 0.5f);
@@ -85,7 +85,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_one_shot_calls_its_end_action_once_after_its_length_with_its_source_already_free()
+    public void AOneShotCallsItsEndActionOnceAfterItsLengthWithItsSourceAlreadyFree()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         var calls = 0;
@@ -109,7 +109,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void Switching_off_and_on_gives_each_sound_its_own_volume_back()
+    public void SwitchingOffAndOnGivesEachSoundItsOwnVolumeBack()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Player.Play("loop", 0, true, 0.1f);
@@ -138,7 +138,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void A_one_shot_played_while_off_still_ends_and_frees_its_source()
+    public void AOneShotPlayedWhileOffStillEndsAndFreesItsSource()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Player.Enabled = false;
@@ -153,7 +153,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void StopAll_silences_everything_runs_no_end_actions_and_leaves_the_player_usable()
+    public void StopAllSilencesEverythingRunsNoEndActionsAndLeavesThePlayerUsable()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Player.StopAll();
@@ -180,7 +180,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void StopChannel_hands_the_channel_source_back_and_leaves_other_channels_alone()
+    public void StopChannelHandsTheChannelSourceBackAndLeavesOtherChannelsAlone()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         var ended = false;
@@ -198,7 +198,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void An_unknown_clip_name_fails_without_taking_a_source()
+    public void AnUnknownClipNameFailsWithoutTakingASource()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         rig.Player.Play("loop", 1, true, 0.5f);
@@ -211,7 +211,7 @@ public class SoundPlayerTests
     }
 
     [Fact]
-    public void The_first_clip_of_a_name_wins()
+    public void TheFirstClipOfANameWins()
     {
         using var rig = new PlayerRig<EffectPlayer>();
         var first = new AudioClip("twin", new float[100], 1000);

@@ -91,7 +91,8 @@ public sealed class ThreadHelperTests : IDisposable
             {
                 producerReady.Set();
                 _helper.Enqueue(() => calls.Add("from producer"));
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             producer.Start();
             Assert.True(producerReady.Wait(TimeSpan.FromSeconds(10)));
             // Give the producer every chance to slip its item into this drain if the lock were not held.
@@ -120,7 +121,8 @@ public sealed class ThreadHelperTests : IDisposable
                 locked.Set();
                 release.Wait(TimeSpan.FromSeconds(10));
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         holder.Start();
         Assert.True(locked.Wait(TimeSpan.FromSeconds(10)));
 

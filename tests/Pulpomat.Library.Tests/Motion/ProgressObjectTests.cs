@@ -20,7 +20,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void A_straight_move_is_half_way_at_half_time_and_arrives_once_with_its_object()
+    public void AStraightMoveIsHalfWayAtHalfTimeAndArrivesOnceWithItsObject()
     {
         var (host, mover, arrivals, onArrive) = Setup();
         using var _ = host;
@@ -43,7 +43,7 @@ public class ProgressObjectTests
     [InlineData(30, 0.6f)]
     [InlineData(60, 0.25f)]
     [InlineData(144, 1.5f)]
-    public void A_move_arrives_in_the_frame_its_duration_ends_not_one_late(int fps, float duration)
+    public void AMoveArrivesInTheFrameItsDurationEndsNotOneLate(int fps, float duration)
     {
         using var host = new HeadlessHost { FrameTime = 1f / fps };
         GameMovingObject mover = null!;
@@ -60,7 +60,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void The_accelerating_curve_covers_a_quarter_of_the_way_in_half_the_time()
+    public void TheAcceleratingCurveCoversAQuarterOfTheWayInHalfTheTime()
     {
         var (host, mover, _, _) = Setup();
         using var _h = host;
@@ -71,7 +71,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void Stop_freezes_without_callback_and_a_new_run_starts_from_the_new_start()
+    public void StopFreezesWithoutCallbackAndANewRunStartsFromTheNewStart()
     {
         var (host, mover, arrivals, onArrive) = Setup();
         using var _ = host;
@@ -89,7 +89,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void Run_while_running_restarts_and_drops_the_old_callback()
+    public void RunWhileRunningRestartsAndDropsTheOldCallback()
     {
         var (host, mover, arrivals, _) = Setup();
         using var _h = host;
@@ -104,7 +104,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void A_curved_move_passes_near_the_middle_and_ends_on_the_destination_flat_in_z()
+    public void ACurvedMovePassesNearTheMiddleAndEndsOnTheDestinationFlatInZ()
     {
         var (host, mover, arrivals, onArrive) = Setup();
         using var _ = host;
@@ -127,7 +127,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void Zero_duration_lands_inside_run_and_calls_back_on_the_next_frame_even_on_a_frozen_clock()
+    public void ZeroDurationLandsInsideRunAndCallsBackOnTheNextFrameEvenOnAFrozenClock()
     {
         var (host, mover, arrivals, onArrive) = Setup();
         using var _ = host;
@@ -142,7 +142,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void A_switched_off_object_does_not_advance_and_resumes_when_switched_on()
+    public void ASwitchedOffObjectDoesNotAdvanceAndResumesWhenSwitchedOn()
     {
         var (host, mover, arrivals, onArrive) = Setup();
         using var _ = host;
@@ -166,7 +166,7 @@ public class ProgressObjectTests
     [InlineData(0.25f, 0.25f)]
     [InlineData(2f, 1f)]
     [InlineData(float.NaN, 0f)]
-    public void Setting_progress_clamps_and_applies_the_pose_at_once(float value, float expected)
+    public void SettingProgressClampsAndAppliesThePoseAtOnce(float value, float expected)
     {
         var (host, mover, _, _) = Setup();
         using var _h = host;
@@ -178,7 +178,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void Reset_returns_progress_to_zero_without_touching_the_object()
+    public void ResetReturnsProgressToZeroWithoutTouchingTheObject()
     {
         var (host, mover, _, _) = Setup();
         using var _h = host;
@@ -191,7 +191,7 @@ public class ProgressObjectTests
     }
 
     [Fact]
-    public void Scaling_and_rotating_objects_follow_the_same_clock()
+    public void ScalingAndRotatingObjectsFollowTheSameClock()
     {
         using var host = new HeadlessHost { FrameTime = Frame };
         GameScalingObject scaler = null!;

@@ -110,8 +110,8 @@ public class ToggleAndButtonTests
         const int size = 10;
         var pixels = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = size / 2; x < size; x++)
-            pixels.AsSpan((y * size + x) * 4, 4).Fill(255);
+            for (var x = size / 2; x < size; x++)
+                pixels.AsSpan((y * size + x) * 4, 4).Fill(255);
         var sprite = Sprite.Create("half", new Texture("half", size, size, pixels), 100f);
         int front = 0, behind = 0;
         host.LoadScene(() =>
