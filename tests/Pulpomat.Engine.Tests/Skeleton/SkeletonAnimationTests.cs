@@ -4,6 +4,7 @@ using Pulpomat.Engine.Skeleton;
 using SkeletonModel = Pulpomat.Engine.Skeleton.Skeleton;
 
 namespace Pulpomat.Engine.Tests.Skeleton;
+
 public class SkeletonAnimationTests
 {
     private static SkeletonData MachineData()

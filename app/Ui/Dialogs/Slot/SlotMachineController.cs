@@ -137,11 +137,14 @@ public class SlotMachineController : Dialog
         machineStarted = true;
     }
 
+    // The three button handlers keep the camelCase names the slot machine's buttons were wired by.
+#pragma warning disable IDE1006
     public void onAdButtonClick() => Context.AdsHelper?.PlayVideo(OnVideoShown);
 
     public void onShareWithFacebookButtonClick() => DumFacebookPoster.Instance?.Share();
 
     public void onButtonClick() => Hide();
+#pragma warning restore IDE1006
 
     public void OnVideoShown()
     {
