@@ -47,7 +47,12 @@ public sealed class GameWindow
         }
         Debug.SetLogFile(Path.Combine(dataDir, LogFileName));
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Start : data = '{dataDir}'; window = {_options.Width}x{_options.Height}; vsync = {_options.VSync}; seed = {(_options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "clock")}"));
+            $"[Desktop] Start : data = '{dataDir}'; window = {_options.Width?.ToString(CultureInfo.InvariantCulture) ?? "saved"}x{_options.Height?.ToString(CultureInfo.InvariantCulture) ?? "saved"}; vsync = {_options.VSync}; seed = {(_options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "clock")}"));
+
+        // The window's place and fullscreen choice live in the settings file, read before the game's host opens it.
+        Prefs.FilePath = Path.Combine(dataDir, Prefs.FileName);
+        var savedPlace = WindowMode.ReadSaved();
+        var savedFullscreen = Prefs.GetInt(WindowMode.FullscreenKey) == 1;
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -61,14 +66,15 @@ public sealed class GameWindow
             return 3;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        Raylib.SetTraceLogLevel(TerminalOutput.WindowLibraryLevel);
+        // Opened hidden, so it shows only once it sits where it belongs; on a scaled display it draws at full resolution.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
         var preparedFont = Task.Run(PrepareFont);
         var phase = Stopwatch.GetTimestamp();
-        Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
+        Raylib.InitWindow(_options.Width ?? DesktopOptions.DefaultWidth, _options.Height ?? DesktopOptions.DefaultHeight, "Pulpomat");
         var windowMs = Lap(ref phase);
         if (!Raylib.IsWindowReady())
         {
@@ -78,7 +84,8 @@ public sealed class GameWindow
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var windowMode = WindowMode.Open(_options, savedPlace, savedFullscreen);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
 
         if (!_options.InputHook) Debug.Log("[Desktop] Input : mouse buttons are sampled (button hook switched off)");
@@ -102,7 +109,7 @@ public sealed class GameWindow
             host.LoadScene(_buildScene);
             Debug.Log(string.Create(CultureInfo.InvariantCulture,
                 $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
-            exitCode = Loop(host, platform, canvas, audio, input);
+            exitCode = Loop(host, platform, canvas, audio, input, windowMode);
         }
         catch (Exception e)
         {
@@ -114,6 +121,7 @@ public sealed class GameWindow
             // The scene goes first (its OnDestroy calls drain saved data and may still log), then the devices.
             try
             {
+                windowMode.Save(); // written with the game's own settings as the host shuts down
                 host.Shutdown();
             }
             catch (Exception e)
@@ -169,7 +177,7 @@ public sealed class GameWindow
         return RaylibFont.LoadBuiltIn();
     }
 
-    private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input)
+    private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input, WindowMode windowMode)
     {
         var updateStats = new FrameStats("update");
         var drawStats = new FrameStats("draw");
@@ -192,6 +200,8 @@ public sealed class GameWindow
             if (platform.QuitRequested || host.QuitRequested) { reason = "the game quit"; break; }
             if (_closeRequested || Raylib.WindowShouldClose()) { reason = "window closed"; break; }
 
+            if (input.TakeFullscreenToggle()) windowMode.Toggle();
+            windowMode.Remember();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(letterbox);
 
@@ -209,6 +219,7 @@ public sealed class GameWindow
                 paused = nowPaused;
                 Debug.Log($"[Desktop] Pause : {(paused ? "minimised" : "restored")}");
                 host.SetApplicationPause(paused);
+                Minimised.Apply(paused);
             }
 
             var frameStart = DesktopPlatform.Now;
@@ -244,6 +255,7 @@ public sealed class GameWindow
                     $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after Main, {sinceProcess:0} ms after the process started"));
             }
             if (last) { reason = $"{frames} frames done"; break; }
+            if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
 
             // Where the display's refresh paces the presents, waiting again would halve the rate; otherwise the
             // loop waits out the frame itself, sampling input about every millisecond.
@@ -251,11 +263,13 @@ public sealed class GameWindow
             var period = 1.0 / rate;
             if (pacing.Observe(presented) is { } decided) Debug.Log(decided);
             deadline = pacing.RefreshPaces != false ? presented : Math.Max(deadline + period, presented - period);
+            if (paused) deadline = presented + Minimised.FramePeriod;
             while (true)
             {
                 var remaining = deadline - DesktopPlatform.Now;
                 if (remaining <= 0) break;
-                if (remaining > 0.0015) Thread.Sleep(1);
+                if (paused) Thread.Sleep(Minimised.WaitMilliseconds);
+                else if (remaining > 0.0015) Thread.Sleep(1);
                 else Thread.SpinWait(200);
                 input.Poll(letterbox);
                 audio.Feed();

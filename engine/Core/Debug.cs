@@ -15,14 +15,17 @@ public static class Debug
     /// <summary>When false nothing goes to stderr (tests keep their output readable); listeners and the file still get every line.</summary>
     public static bool WriteToStandardError { get; set; } = true;
 
-    public static void Log(string message) => Write(message);
+    /// <summary>When true only warnings, errors and exceptions reach stderr, so a player's terminal stays quiet while all is well.</summary>
+    public static bool QuietStandardError { get; set; }
 
-    public static void LogWarning(string message) => Write("Warning: " + message);
+    public static void Log(string message) => Write(message, notable: false);
 
-    public static void LogError(string message) => Write("Error: " + message);
+    public static void LogWarning(string message) => Write("Warning: " + message, notable: true);
+
+    public static void LogError(string message) => Write("Error: " + message, notable: true);
 
     /// <summary>Writes the whole exception, type, message and stack, as one entry.</summary>
-    public static void LogException(Exception exception) => Write(exception.ToString());
+    public static void LogException(Exception exception) => Write(exception.ToString(), notable: true);
 
     /// <summary>Sends every further line to a file as well (appends). Pass null to stop.</summary>
     public static void SetLogFile(string? path)
@@ -54,11 +57,11 @@ public static class Debug
         return new Subscription(listener);
     }
 
-    private static void Write(string message)
+    private static void Write(string message, bool notable)
     {
         lock (_lock)
         {
-            if (WriteToStandardError) Console.Error.WriteLine(message);
+            if (WriteToStandardError && (notable || !QuietStandardError)) Console.Error.WriteLine(message);
             _file?.WriteLine(message);
             for (var i = 0; i < _listeners.Count; i++)
             {
