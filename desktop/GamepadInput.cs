@@ -47,8 +47,8 @@ public sealed class GamepadInput
         }
     }
 
-    // Triggers rest at -1 on most drivers and at 0 on some; either way a full pull reads 1.
-    private static float NormalisedTrigger(float raw) => raw < -0.01f ? (raw + 1f) * 0.5f : raw;
+    // The window library's trigger axis rests at -1 and reads 1 fully pulled.
+    private static float NormalisedTrigger(float raw) => (raw + 1f) * 0.5f;
 
     /// <summary>Looks at the first connected controller and queues every key it pressed or let go since the last look.</summary>
     public void Sample()

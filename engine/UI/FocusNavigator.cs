@@ -227,7 +227,7 @@ public static class FocusNavigator
         _ => -Vector2.UnitY,
     };
 
-    /// <summary>The closest button that way, sideways distance counting double; the focus stays where nothing lies that way.</summary>
+    /// <summary>The closest button that way (within a cone), sideways distance counting double; the focus stays where nothing lies that way.</summary>
     private static int Nearest(IReadOnlyList<(Button Button, RectF Rect)> candidates, int current, Vector2 direction)
     {
         var from = candidates[current].Rect.Center;
@@ -240,6 +240,8 @@ public static class FocusNavigator
             var along = Vector2.Dot(offset, direction);
             if (along <= 1f) continue;
             var across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            // Far more sideways than forwards is not "that way": Right never jumps to a corner button far above.
+            if (across > 2f * along) continue;
             var score = along + 2f * across;
             if (score < bestScore)
             {
