@@ -67,8 +67,14 @@ public sealed class GameWindow
         }
 
         Raylib.SetTraceLogLevel(TerminalOutput.WindowLibraryLevel);
-        // Opened hidden, so it shows only once it sits where it belongs; on a scaled display it draws at full resolution.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
+        // Opened hidden, so it shows only once it sits where it belongs. Left to itself the window library stops
+        // the loop dead while the window is minimised (or not yet shown), deaf even to a termination signal; the
+        // loop slows itself down instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
+        // A scaled display: where the window system counts in pixels (X11, Windows) the window is sized in pixels
+        // by its placement and draws at them as it is (the library's own scaling doubles the picture on X11);
+        // macOS counts in points and needs the full-resolution buffer asked for.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
@@ -187,6 +193,7 @@ public sealed class GameWindow
         var frames = 0;
         var focused = true;
         var paused = false;
+        var minimised = new Minimised();
         var pacing = new PacingProbe(_options.VSync, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var lastFrame = DesktopPlatform.Now;
@@ -219,7 +226,7 @@ public sealed class GameWindow
                 paused = nowPaused;
                 Debug.Log($"[Desktop] Pause : {(paused ? "minimised" : "restored")}");
                 host.SetApplicationPause(paused);
-                Minimised.Apply(paused);
+                minimised.Set(paused, DesktopPlatform.Now);
             }
 
             var frameStart = DesktopPlatform.Now;
@@ -248,6 +255,7 @@ public sealed class GameWindow
             presentStats.Add((presented - drawn) * 1000);
             workStats.Add((presented - frameStart) * 1000);
             frames++;
+            minimised.CountFrame();
             if (frames == 1)
             {
                 var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -279,6 +287,7 @@ public sealed class GameWindow
             }
         }
 
+        minimised.Report(DesktopPlatform.Now);
         var seconds = DesktopPlatform.Now - runStart;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}"));
@@ -302,10 +311,16 @@ public sealed class GameWindow
             Debug.LogError($"[Desktop] Screenshot : cannot create the folder for '{full}': {e.Message}");
             return;
         }
-        // The frame is complete in the back buffer now; read it before it is presented.
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        // The frame is complete in the back buffer now; read it before it is presented. The buffer is read at its
+        // own pixel size: the library's screen grab multiplies by the display's scale a second time.
+        bool ok;
+        unsafe
+        {
+            var pixels = Rlgl.ReadScreenPixels(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var image = new Image { Data = pixels, Width = Raylib.GetRenderWidth(), Height = Raylib.GetRenderHeight(), Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            ok = Raylib.ExportImage(image, full);
+            Raylib.MemFree(pixels);
+        }
         if (ok) Debug.Log($"[Desktop] Screenshot : saved '{full}'");
         else Debug.LogError($"[Desktop] Screenshot : could not write '{full}'");
     }

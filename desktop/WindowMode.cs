@@ -19,6 +19,7 @@ public sealed class WindowMode
     public const string HeightKey = "GameWindow_height";
 
     private DesktopRect _windowed;
+    private int _looks;
 
     private WindowMode(DesktopRect windowed, bool fullscreen)
     {
@@ -59,7 +60,7 @@ public sealed class WindowMode
         Raylib.SetWindowPosition(place.X, place.Y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Window : {place.Width}x{place.Height} at ({place.X}, {place.Y}) on {monitors.Count} monitor(s); pixel scale {scale:0.##}; drawing at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels"));
+            $"[Desktop] Window : {place.Width}x{place.Height} at ({place.X}, {place.Y}) on {monitors.Count} monitor(s); pixel scale {scale:0.##}"));
         if (options.Fullscreen ?? savedFullscreen) mode.Toggle();
         return mode;
     }
@@ -84,13 +85,19 @@ public sealed class WindowMode
             Raylib.SetWindowSize(units.Width, units.Height);
             Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
         }
+        var monitor = Raylib.GetCurrentMonitor();
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Window : {(Fullscreen ? "fullscreen" : "windowed")}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+            $"[Desktop] Window : {(Fullscreen ? $"fullscreen on monitor {monitor} ({Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)})" : $"windowed, {_windowed.Width}x{_windowed.Height} at ({_windowed.X}, {_windowed.Y})")}"));
     }
 
     /// <summary>Notes the window's place while it is an ordinary window (not fullscreen, not minimised).</summary>
     public void Remember()
     {
+        if (++_looks == 2)
+        {
+            // After one frame the window system has answered the placement: this buffer is what every frame draws at.
+            Debug.Log($"[Desktop] Window : drawing at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels");
+        }
         if (Fullscreen || Raylib.IsWindowMinimized()) return;
         var at = Raylib.GetWindowPosition();
         var size = WindowPixels();
