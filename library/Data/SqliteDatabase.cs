@@ -22,25 +22,30 @@ public sealed class SqliteDatabase : IDisposable
     private int _references = 1;
     private bool _disposed;
 
-    private SqliteDatabase(string path, SqliteConnection connection)
+    private SqliteDatabase(string path, SqliteConnection connection, bool readOnly)
     {
         Path = path;
         _connection = connection;
+        IsReadOnly = readOnly;
     }
 
     public string Path { get; }
+
+    /// <summary>Opened for reading only: every write fails with SQLite's read-only error.</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>
     /// Opens (or creates) the file and makes sure SQLite can read it. A file that is not a database or is
     /// damaged fails with a <see cref="SqliteException"/> for which <see cref="IsCorruption"/> is true; a locked
     /// or unreadable file fails with SQLite's own error. In both cases nothing has been written to it.
     /// </summary>
-    public static SqliteDatabase Open(string path, int busyTimeoutSeconds = 3)
+    /// <remarks>With <paramref name="readOnly"/> the file must exist and is never changed, not even its journal mode.</remarks>
+    public static SqliteDatabase Open(string path, int busyTimeoutSeconds = 3, bool readOnly = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // Pooled handles would keep the file open after Dispose, and a damaged file must be movable.
             Pooling = false,
             DefaultTimeout = busyTimeoutSeconds,
@@ -50,6 +55,11 @@ public sealed class SqliteDatabase : IDisposable
         {
             connection.Open();
             CheckReadable(connection);
+            // SQLite quietly opens a write-protected file for reading only; say so, so the game can tell the player.
+            if (readOnly || SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                return new SqliteDatabase(path, connection, readOnly: true);
+            }
             // WAL: a writer killed mid-batch leaves the last committed state, and readers (a sqlite3 shell
             // looking at the saves) never block the game. FULL: a commit that returned survives a power cut too.
             ExecuteRaw(connection, "PRAGMA journal_mode=WAL;");
@@ -60,8 +70,12 @@ public sealed class SqliteDatabase : IDisposable
             connection.Dispose();
             throw;
         }
-        return new SqliteDatabase(path, connection);
+        return new SqliteDatabase(path, connection, readOnly: false);
     }
+
+    /// <summary>True for SQLite's errors of a file that may be read but not written (read-only, cannot open for writing, no permission, I/O).</summary>
+    public static bool IsAccessRefused(Exception exception) =>
+        exception is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is 3 or 8 or 10 or 14;
 
     /// <summary>True for SQLite's "not a database" and "malformed" errors: the file itself is bad, not its access.</summary>
     public static bool IsCorruption(Exception exception) =>

@@ -21,6 +21,9 @@ public sealed class SqliteManager : Behaviour
     /// <summary>How long a statement waits for another process's lock before it fails.</summary>
     public int BusyTimeoutSeconds { get; set; } = 3;
 
+    /// <summary>Opens the file for reading only (a save kept on read-only media); nothing is written to it.</summary>
+    public bool ReadOnly { get; set; }
+
     public bool IsOpen => _database != null;
 
     public SqliteDatabase Database => _database ??= OpenDatabase();
@@ -49,6 +52,10 @@ public sealed class SqliteManager : Behaviour
     private SqliteDatabase OpenDatabase()
     {
         var path = ResolvePath();
+        if (ReadOnly)
+        {
+            return SqliteDatabase.Open(path, BusyTimeoutSeconds, readOnly: true);
+        }
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
@@ -62,6 +69,12 @@ public sealed class SqliteManager : Behaviour
         {
             MoveAside(path, e);
             return SqliteDatabase.Open(path, BusyTimeoutSeconds);
+        }
+        catch (Exception e) when (SqliteDatabase.IsAccessRefused(e) && File.Exists(path))
+        {
+            // A read-only folder or disk: the saves are still there to be read and shown.
+            Debug.LogWarning("[SqliteManager] Open : the database cannot be written, opened it for reading only; path = " + path + "; error = " + e.Message);
+            return SqliteDatabase.Open(path, BusyTimeoutSeconds, readOnly: true);
         }
     }
 
