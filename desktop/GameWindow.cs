@@ -100,9 +100,17 @@ public sealed class GameWindow
         try
         {
             host.LoadScene(_buildScene);
-            Debug.Log(string.Create(CultureInfo.InvariantCulture,
-                $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
-            exitCode = Loop(host, platform, canvas, audio, input);
+            if (host.SceneBuildError is { } buildError)
+            {
+                Debug.LogError("[Desktop] Start : the game's scene failed to build; the game ends: " + buildError.Message);
+                exitCode = 5;
+            }
+            else
+            {
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
+                exitCode = Loop(host, platform, canvas, audio, input);
+            }
         }
         catch (Exception e)
         {

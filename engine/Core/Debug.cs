@@ -15,6 +15,7 @@ public static class Debug
     private static readonly object _lock = new();
     private static readonly List<Action<string>> _listeners = new();
     private static StreamWriter? _file;
+    private static FileStream? _fileStream;
     private static string? _filePath;
     private static long _fileBytes;
     private static DateTime _reopenAfterUtc;
@@ -120,6 +121,12 @@ public static class Debug
         }
         try
         {
+            // Another process may append to the same file (a second copy of the game saying why it stopped): write
+            // at the end as it is now, not where this process left off.
+            if (_fileStream is { CanSeek: true } stream)
+            {
+                stream.Seek(0, SeekOrigin.End);
+            }
             _file.WriteLine(message);
             _fileBytes += Encoding.UTF8.GetByteCount(message) + 1;
             if (_fileFailureReported)
@@ -151,6 +158,7 @@ public static class Debug
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _fileBytes = stream.CanSeek ? stream.Length : 0;
+            _fileStream = stream;
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -168,6 +176,7 @@ public static class Debug
     {
         var file = _file;
         _file = null;
+        _fileStream = null;
         try
         {
             file?.Dispose();
