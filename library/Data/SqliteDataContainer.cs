@@ -272,6 +272,15 @@ public partial class SqliteDataContainer : IDataContainer
         {
             return;
         }
+        if (_sqlManager.IsReadOnly)
+        {
+            if (!_sqlManager.TryReopenForWriting())
+            {
+                Requeue(batch, 0);
+                return;
+            }
+            Debug.Log("[SqliteDataContainer] ExecuteCommands : the database can be written again");
+        }
         var done = ExecuteBatch(batch);
         if (done == batch.Count)
         {
@@ -281,6 +290,11 @@ public partial class SqliteDataContainer : IDataContainer
             }
             return;
         }
+        Requeue(batch, done);
+    }
+
+    private void Requeue(List<Command> batch, int done)
+    {
         lock (_lockObject)
         {
             var waiting = batch.Skip(done).Concat(_commandsQueue).ToList();

@@ -72,9 +72,29 @@ public sealed class SqliteManager : Behaviour
         }
         catch (Exception e) when (SqliteDatabase.IsAccessRefused(e) && File.Exists(path))
         {
-            // A read-only folder or disk: the saves are still there to be read and shown.
-            Debug.LogWarning("[SqliteManager] Open : the database cannot be written, opened it for reading only; path = " + path + "; error = " + e.Message);
-            return SqliteDatabase.Open(path, BusyTimeoutSeconds, readOnly: true);
+            // A read-only folder or a full disk: the saves are still there to be read and shown.
+            return OpenForReading(path, e);
+        }
+    }
+
+    private SqliteDatabase OpenForReading(string path, Exception cause)
+    {
+        try
+        {
+            var database = SqliteDatabase.Open(path, BusyTimeoutSeconds, readOnly: true);
+            database.ReopenWhenWritable = true;
+            Debug.LogWarning("[SqliteManager] Open : the database cannot be written, opened it for reading only; path = " + path + "; error = " + cause.Message);
+            return database;
+        }
+        catch (Exception e) when (SqliteDatabase.IsAccessRefused(e))
+        {
+            // Reading through the side files needs room for them; the main file alone holds everything up to the
+            // last checkpoint (every orderly exit and focus loss makes one).
+            var database = SqliteDatabase.Open(path, BusyTimeoutSeconds, readOnly: true, mainFileOnly: true);
+            database.ReopenWhenWritable = true;
+            Debug.LogWarning("[SqliteManager] Open : the database cannot be written and its side files cannot be made, opened the main file alone for reading only; path = "
+                + path + "; error = " + cause.Message);
+            return database;
         }
     }
 

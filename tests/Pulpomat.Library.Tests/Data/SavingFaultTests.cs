@@ -173,6 +173,50 @@ public sealed class SavingFaultTests : IDisposable
         Assert.Equal(900, later.Helper.GetLong("coins"));
     }
 
+    [Theory]
+    // Whether a side file holds pages the main file lacks when the disk takes writes again.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMainFileReadAloneIsWrittenOnceTheDiskAllowsItUnlessNewerPagesWait(bool newerPagesInTheSideFile)
+    {
+        var path = Path.Combine(_folder, "alone.db");
+        using (var first = SqliteDatabase.Open(path))
+        {
+            new SqliteDataContainer(first, new[] { typeof(HashedLong) }).OnDestroy();
+        }
+        using var writer = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        if (newerPagesInTheSideFile)
+        {
+            // Another connection left a save in the side file, not yet moved into the main file.
+            writer.Open();
+            using var command = writer.CreateCommand();
+            command.CommandText = "PRAGMA wal_autocheckpoint = 0; INSERT INTO HashedLong VALUES ('newer', 5, 'h');";
+            command.ExecuteNonQuery();
+        }
+        // What start-up does on a full disk: the main file alone, for reading; it may be written once there is room.
+        var database = SqliteDatabase.Open(path, readOnly: true, mainFileOnly: true);
+        database.ReopenWhenWritable = true;
+        var log = new List<string>();
+        using var listener = Debug.AddListener(line =>
+        {
+            lock (log)
+            {
+                log.Add(line);
+            }
+        });
+        var container = new SqliteDataContainer(database, new[] { typeof(HashedLong) });
+        Assert.True(container.SavingFails);
+        container.Save(new HashedLong("coins", 40, "h"));
+        container.OnPause();
+        container.OnDestroy();
+        database.Dispose();
+        writer.Close();
+
+        using var reader = OpenCopy(path);
+        Assert.Equal(newerPagesInTheSideFile ? null : 40L, ReadLong(reader, "coins"));
+        Assert.Equal(!newerPagesInTheSideFile, log.Contains("[SqliteDataContainer] ExecuteCommands : the database can be written again"));
+    }
+
     [Fact]
     public void AStoreThatCannotOpenTellsThePlayerOnce()
     {
