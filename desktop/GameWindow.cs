@@ -179,10 +179,11 @@ public sealed class GameWindow
         var frames = 0;
         var focused = true;
         var paused = false;
-        var pacing = new PacingProbe(_options.VSync, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var pacer = new FramePacer();
+        var settle = new StartupSettle();
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var lastFrame = DesktopPlatform.Now;
-        var deadline = lastFrame;
+        double deadline;
         var runStart = lastFrame;
         var reason = "window closed";
 
@@ -244,13 +245,11 @@ public sealed class GameWindow
                     $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after Main, {sinceProcess:0} ms after the process started"));
             }
             if (last) { reason = $"{frames} frames done"; break; }
+            settle.AfterFrame(frames);
 
-            // Where the display's refresh paces the presents, waiting again would halve the rate; otherwise the
-            // loop waits out the frame itself, sampling input about every millisecond.
-            var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            var period = 1.0 / rate;
-            if (pacing.Observe(presented) is { } decided) Debug.Log(decided);
-            deadline = pacing.RefreshPaces != false ? presented : Math.Max(deadline + period, presented - period);
+            // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
+            // input about every millisecond.
+            deadline = pacer.Next(presented, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
             while (true)
             {
                 var remaining = deadline - DesktopPlatform.Now;
