@@ -66,7 +66,8 @@ public sealed class GameWindow
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
-        var preparedFont = Task.Run(PrepareFont);
+        // On a thread of its own: on the thread pool it queued behind the baking and waited several times its own time.
+        var preparedFont = Task.Factory.StartNew(PrepareFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var phase = Stopwatch.GetTimestamp();
         Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
         var windowMs = Lap(ref phase);

@@ -47,12 +47,21 @@ public static class SpriteBaker
         return (long)job.Width * ss * job.Height * ss * 4 * sizeof(float);
     }
 
+    /// <summary>
+    /// Pictures drawn at once by all batches together: all cores but two by default, so the thread that opens the
+    /// window, builds the scene and draws the first frame always finds one free.
+    /// </summary>
+    public static int MaxParallelBakes { get; set; } = Math.Max(1, Environment.ProcessorCount - 2);
+
+    private static int _bakesRunning;
+
     private static void Reserve(long bytes)
     {
         lock (_budgetLock)
         {
-            while (_surfaceBytesInUse > 0 && _surfaceBytesInUse + bytes > MemoryBudget) Monitor.Wait(_budgetLock);
+            while (_bakesRunning > 0 && (_surfaceBytesInUse + bytes > MemoryBudget || _bakesRunning >= MaxParallelBakes)) Monitor.Wait(_budgetLock);
             _surfaceBytesInUse += bytes;
+            _bakesRunning++;
         }
     }
 
@@ -61,6 +70,7 @@ public static class SpriteBaker
         lock (_budgetLock)
         {
             _surfaceBytesInUse -= bytes;
+            _bakesRunning--;
             Monitor.PulseAll(_budgetLock);
         }
     }

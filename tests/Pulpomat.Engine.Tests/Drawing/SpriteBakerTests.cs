@@ -114,21 +114,23 @@ public class SpriteBakerMemoryTests
         lock (lines) Assert.Contains(lines, l => l.Contains("out of memory baking 'too-big'", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void BatchesNeverHoldMoreSurfaceThanTheBudgetAtOnce()
+    [Theory]
+    // Each job is 20x20 at 2x: 40 * 40 * 16 bytes of surface.
+    [InlineData(2 * 40 * 40 * 16, 64, 2)] // the budget has room for two
+    [InlineData(1L << 40, 3, 3)]          // room for all, but three at a time
+    public void BatchesNeverDrawMoreAtOnceThanTheBudgetAndTheCoresAllow(long budget, int parallel, int most)
     {
-        // Each job is 20x20 at 2x: 40 * 40 * 16 bytes of surface; the budget has room for two.
-        const long OneSurface = 40 * 40 * 16;
-        var saved = SpriteBaker.MemoryBudget;
-        SpriteBaker.MemoryBudget = 2 * OneSurface;
+        var (savedBudget, savedParallel) = (SpriteBaker.MemoryBudget, SpriteBaker.MaxParallelBakes);
+        SpriteBaker.MemoryBudget = budget;
+        SpriteBaker.MaxParallelBakes = parallel;
         try
         {
             var inUse = 0;
-            var most = 0;
+            var seen = 0;
             void Draw(ICanvas c)
             {
                 var now = Interlocked.Increment(ref inUse);
-                InterlockedMax(ref most, now);
+                InterlockedMax(ref seen, now);
                 // Long enough for the other cores to start theirs if nothing held them back.
                 var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 200;
                 while (System.Diagnostics.Stopwatch.GetTimestamp() < until) Thread.SpinWait(50);
@@ -137,11 +139,11 @@ public class SpriteBakerMemoryTests
             var jobs = Enumerable.Range(0, 16).Select(i => new BakeJob($"b{i}", 20, 20, 100, new Vector2(0.5f), Draw, Supersample: 2)).ToArray();
             // Two batches at once share the one budget.
             Parallel.Invoke(() => SpriteBaker.BakeAll(jobs), () => SpriteBaker.BakeAll(jobs));
-            Assert.InRange(most, 1, 2);
+            Assert.InRange(seen, 1, most);
         }
         finally
         {
-            SpriteBaker.MemoryBudget = saved;
+            (SpriteBaker.MemoryBudget, SpriteBaker.MaxParallelBakes) = (savedBudget, savedParallel);
         }
     }
 
