@@ -32,7 +32,10 @@ public sealed class StartupSettle
         var before = GC.GetTotalMemory(false);
         var watch = Stopwatch.StartNew();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        // The other moment memory is freed on purpose: start-up is over and nothing it made is wanted any more.
+#pragma warning disable RS0030
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+#pragma warning restore RS0030
         Debug.Log($"[Desktop] Memory : start-up settled at frame {frames}; {released >> 20} MB of pictures left to the cache; heap {before >> 20} MB -> {GC.GetTotalMemory(false) >> 20} MB in {watch.ElapsedMilliseconds} ms, resident {Environment.WorkingSet >> 20} MB");
     }
 }

@@ -3,7 +3,7 @@ using Pulpomat.Engine.Audio;
 
 namespace Pulpomat.App.Tests.Audio;
 
-public class ClipCacheTests : IDisposable
+public sealed class ClipCacheTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "pulpomat-clipcache-" + Guid.NewGuid().ToString("N"));
 

@@ -92,7 +92,7 @@ public class SpriteBakerTests
     }
 }
 
-public class SpriteBakerMemoryTests
+public sealed class SpriteBakerMemoryTests
 {
     [Fact]
     public void APictureWithoutMemoryIsReportedAndLeftBlankWhileTheOthersBake()
@@ -102,7 +102,10 @@ public class SpriteBakerMemoryTests
         var jobs = new[]
         {
             new BakeJob("fine-a", 8, 8, 100, new Vector2(0.5f), c => c.FillRect(new RectF(0, 0, 8, 8), Color.White)),
+            // What the runtime throws when a surface cannot be had.
+#pragma warning disable CA2201
             new BakeJob("too-big", 16, 4, 100, new Vector2(0.5f), _ => throw new OutOfMemoryException()),
+#pragma warning restore CA2201
             new BakeJob("fine-b", 4, 4, 100, new Vector2(0.5f), c => c.FillRect(new RectF(0, 0, 4, 4), Color.White)),
         };
         var sprites = SpriteBaker.BakeAll(jobs);
