@@ -188,6 +188,7 @@ public sealed class GameWindow
         var paused = false;
         var pacer = new FramePacer();
         var settle = new StartupSettle();
+        using var still = new StillFrame();
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var lastFrame = DesktopPlatform.Now;
         double deadline;
@@ -228,10 +229,7 @@ public sealed class GameWindow
 
             var last = _options.Frames is { } limit && frames + 1 >= limit;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(ToRaylib(host.BackgroundColor));
-            canvas.BeginFrame(letterbox);
-            host.Render(canvas);
-            canvas.EndFrame();
+            still.Draw(host, canvas, letterbox, ToRaylib(host.BackgroundColor));
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             var drawn = DesktopPlatform.Now;
             Raylib.EndDrawing(); // presents, then polls the window's events
@@ -276,7 +274,7 @@ public sealed class GameWindow
 
         var seconds = DesktopPlatform.Now - runStart;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}"));
+            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}"));
         if (_options.Fps)
         {
             foreach (var s in new[] { updateStats, drawStats, presentStats, workStats, intervalStats })
