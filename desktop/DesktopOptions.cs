@@ -115,11 +115,11 @@ public sealed class DesktopOptions
     /// <summary>The exit codes the game ends with; the same numbers the scripts around it test for.</summary>
     public static readonly IReadOnlyList<(int Code, string Meaning)> ExitCodes =
     [
-        (ExitCode.Normal, "normal end"),
-        (ExitCode.UnexpectedError, "an unexpected error (the log says which)"),
+        (ExitCode.Normal, "the game ended normally (however it was closed)"),
+        (ExitCode.UnexpectedError, "an unexpected error (it is in the log and on stderr)"),
         (ExitCode.NoDisplay, "no display to open the window on"),
         (ExitCode.DataFolderInUse, "the data folder is in use by another running copy of the game"),
-        (ExitCode.SceneFailed, "the game's scene failed to build"),
+        (ExitCode.SceneFailed, "the game's scene failed to build (the error is in the log and on stderr)"),
         (ExitCode.BadCommandLine, "a bad command line"),
     ];
 
@@ -171,7 +171,13 @@ public sealed class DesktopOptions
         foreach (var o in Table)
             text.Append("| `").Append(Spelling(o).Replace("|", "\\|", StringComparison.Ordinal)).Append("` | ")
                 .Append(o.Meaning.Replace("|", "\\|", StringComparison.Ordinal)).Append(" |\n");
-        text.Append("\n| Exit code | Meaning |\n| --- | --- |\n");
+        return text.ToString();
+    }
+
+    /// <summary>The README's table of exit codes, row for row from <see cref="ExitCodes"/>.</summary>
+    public static string ExitCodesMarkdownTable()
+    {
+        var text = new StringBuilder("| Code | Meaning |\n| --- | --- |\n");
         foreach (var (code, meaning) in ExitCodes) text.Append("| ").Append(code.ToString(CultureInfo.InvariantCulture)).Append(" | ").Append(meaning).Append(" |\n");
         return text.ToString();
     }

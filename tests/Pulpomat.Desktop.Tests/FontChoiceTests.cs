@@ -41,7 +41,7 @@ public sealed class FontChoiceTests
     // Style names in several languages at once count as plain.
     [InlineData(new[] { "/f/PT_Sans-Bold.ttf|PT Sans|Bold,Полужирный|", "/f/PT_Sans.ttf|PT Sans|Regular,Обычный|" }, null, "/f/PT_Sans.ttf")]
     public void TheFirstChoiceIsAPlainProportionalFace(string[] lines, string? choice, string expected) =>
-        Assert.Equal(expected, RankLines(lines, choice).FirstOrDefault());
+        Assert.Equal(expected, RankLines(lines, choice) is [var first, ..] ? first : null);
 
     [Fact]
     public void WithOnlyMonospaceOrStyledFacesNothingIsOfferedAndTheFolderSearchDecides()

@@ -84,6 +84,7 @@ public sealed class OptionsTests
             File.WriteAllText(path, readme[..(start + begin.Length)] + DesktopOptions.MarkdownTable() + readme[stop..]);
         else
             Assert.Equal(DesktopOptions.MarkdownTable(), readme[(start + begin.Length)..stop]);
+        Assert.Contains("## Exit codes\n\n" + DesktopOptions.ExitCodesMarkdownTable(), readme);
     }
 
     private static string RepositoryRoot()
