@@ -86,20 +86,36 @@ public static class FocusNavigator
     public static IReadOnlyList<(Button Button, RectF Rect)> Candidates()
     {
         _candidates.Clear();
-        Span<Vector2> corners = stackalloc Vector2[4];
         foreach (var button in _buttons)
-        {
-            if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.Transform is not RectTransform rect) continue;
-            rect.GetWorldCorners(corners);
-            var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-            var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-            var bounds = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-            if (bounds.Width <= 0 || bounds.Height <= 0) continue;
-            var hit = EventSystem.RaycastAll(bounds.Center);
-            if (EventSystem.FindHandler<IPointerClickHandler>(hit) != button.GameObject) continue;
-            _candidates.Add((button, bounds));
-        }
+            if (TryReach(button, out var bounds)) _candidates.Add((button, bounds));
         return _candidates;
+    }
+
+    // Points of a button a pointer may find it at, the centre first: a big one (a backdrop that closes its screen)
+    // can have other things over its middle and still be clicked beside them.
+    private static readonly Vector2[] _probes =
+    [
+        new(0.5f, 0.5f), new(0.25f, 0.5f), new(0.75f, 0.5f), new(0.5f, 0.25f), new(0.5f, 0.75f),
+        new(0.1f, 0.1f), new(0.9f, 0.1f), new(0.1f, 0.9f), new(0.9f, 0.9f),
+    ];
+
+    /// <summary>True when a pointer could click <paramref name="button"/> now; <paramref name="bounds"/> is its screen rectangle.</summary>
+    private static bool TryReach(Button button, out RectF bounds)
+    {
+        bounds = default;
+        if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.Transform is not RectTransform rect) return false;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        bounds = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        if (bounds.Width <= 0 || bounds.Height <= 0) return false;
+        foreach (var probe in _probes)
+        {
+            var point = new Vector2(bounds.X + bounds.Width * probe.X, bounds.Y + bounds.Height * probe.Y);
+            if (EventSystem.FindHandler<IPointerClickHandler>(EventSystem.RaycastAll(point)) == button.GameObject) return true;
+        }
+        return false;
     }
 
     /// <summary>Moves the focus (showing the ring); the first move only shows where the focus already is.</summary>
@@ -178,11 +194,7 @@ public static class FocusNavigator
     /// <summary>Draws the ring over everything; the canvas is the virtual screen, y down.</summary>
     internal static void DrawRing(ICanvas canvas)
     {
-        if (!RingVisible || Focused == null || IsSuspended) return;
-        var candidates = Candidates();
-        var index = IndexOf(candidates, Focused);
-        if (index < 0) return;
-        var r = candidates[index].Rect;
+        if (!RingVisible || Focused == null || IsSuspended || !TryReach(Focused, out var r)) return;
         var ring = new RectF(r.X - RingGap, Screen.Height - r.YMax - RingGap, r.Width + 2 * RingGap, r.Height + 2 * RingGap);
         var radius = MathF.Min(ring.Width, ring.Height) * 0.2f;
         // A dark edge under the bright one keeps the ring plain on light and dark art alike.

@@ -60,6 +60,30 @@ public sealed class ShowcaseTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EveryScreenAndDialogOffersTheKeysAButtonOrATapAndARoundKeepsThemForItself(string name)
+    {
+        using var run = new Run(name, "en");
+        var scenario = Scene.Showcase.Find(name)!;
+        var director = GameObject.FindObjectOfType<ShowcaseDirector>()!;
+        for (var frame = 0; frame < scenario.Frames && !director.IsReady && !director.Failed; frame++)
+        {
+            run.Host.Step();
+            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
+        }
+        Assert.True(director.IsReady);
+        if (name.StartsWith("round-", StringComparison.Ordinal))
+        {
+            Assert.True(Engine.UI.FocusNavigator.IsSuspended);
+            return;
+        }
+        Assert.False(Engine.UI.FocusNavigator.IsSuspended);
+        var centre = new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        var tapTarget = EventSystem.FindHandler<IPointerClickHandler>(EventSystem.RaycastAll(centre));
+        Assert.True(Engine.UI.FocusNavigator.Candidates().Count > 0 || tapTarget != null, $"{name}: nothing a key can press");
+    }
+
     [Fact]
     public void AnUnknownNameOrLanguageIsRefusedWithTheNamesItKnows()
     {
