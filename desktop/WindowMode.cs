@@ -32,11 +32,14 @@ public sealed class WindowMode
     /// <summary>The window as it last closed, read from the settings file (null on a first run or from a damaged entry).</summary>
     public static DesktopRect? ReadSaved()
     {
-        if (!Prefs.HasKey(WidthKey) || !Prefs.HasKey(HeightKey) || !Prefs.HasKey(XKey) || !Prefs.HasKey(YKey)) return null;
-        var w = Prefs.GetInt(WidthKey);
-        var h = Prefs.GetInt(HeightKey);
-        if (w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return null;
-        return new DesktopRect(Prefs.GetInt(XKey), Prefs.GetInt(YKey), w, h);
+        // A missing or unreadable value reads as the sentinel: half a place is no place.
+        const int missing = int.MinValue;
+        var x = Prefs.GetInt(XKey, missing);
+        var y = Prefs.GetInt(YKey, missing);
+        var w = Prefs.GetInt(WidthKey, missing);
+        var h = Prefs.GetInt(HeightKey, missing);
+        if (x == missing || y == missing || w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return null;
+        return new DesktopRect(x, y, w, h);
     }
 
     /// <summary>Places the freshly opened (still hidden) window, then shows it, fullscreen when asked or saved so.</summary>
