@@ -19,7 +19,9 @@ public sealed class WindowMode
     public const string HeightKey = "GameWindow_height";
 
     private DesktopRect _windowed;
-    private int _looks;
+    private (int Width, int Height) _drawing;
+    private (int Width, int Height) _drawingLogged;
+    private int _drawingSteadyFor;
 
     private WindowMode(DesktopRect windowed, bool fullscreen)
     {
@@ -96,16 +98,28 @@ public sealed class WindowMode
     /// <summary>Notes the window's place while it is an ordinary window (not fullscreen, not minimised).</summary>
     public void Remember()
     {
-        if (++_looks == 2)
-        {
-            // After one frame the window system has answered the placement: this buffer is what every frame draws at.
-            Debug.Log($"[Desktop] Window : drawing at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels");
-        }
+        NoteDrawingSize();
         if (Fullscreen || Raylib.IsWindowMinimized()) return;
         var at = Raylib.GetWindowPosition();
         var size = WindowPixels();
         if (size.Width < WindowPlacement.MinWidth || size.Height < WindowPlacement.MinHeight) return;
         _windowed = new DesktopRect((int)at.X, (int)at.Y, size.Width, size.Height);
+    }
+
+    // The buffer's size once it has settled (the window system answers a placement, a switch or a drag a few
+    // frames later): that is what every frame draws at.
+    private void NoteDrawingSize()
+    {
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (size != _drawing)
+        {
+            _drawing = size;
+            _drawingSteadyFor = 0;
+            return;
+        }
+        if (++_drawingSteadyFor != 30 || size == _drawingLogged) return;
+        _drawingLogged = size;
+        Debug.Log($"[Desktop] Window : drawing at {size.Item1}x{size.Item2} pixels");
     }
 
     /// <summary>Writes the windowed place and the fullscreen choice into the settings (the host saves the file).</summary>
