@@ -124,7 +124,8 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     /// <summary>The level after the last completed one, on the given machine (a restart keeps the lost round's machine).</summary>
     public void StartGame(PulpomatData pulpomatData)
     {
-        var level = LevelsDataContainer.Get(GameDataHelper.GetCompletedLevel() + 1);
+        // The level table reads the remembered generated level too: any damaged value there is reset and read again.
+        var level = SavedValues.Read(() => LevelsDataContainer.Get(GameDataHelper.GetCompletedLevel() + 1));
         StartGame(new SessionData(level, pulpomatData));
     }
 
@@ -206,7 +207,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _touched = false;
         GameObject.SetActive(true);
 
-        _handData = HandsDataContainer.Get(GameDataHelper.GetCurrentHandType())
+        _handData = HandsDataContainer.Get(SavedValues.Read(GameDataHelper.GetCurrentHandType))
             ?? throw new InvalidOperationException("[GameController] LaunchGame : the current hand has no record");
         var pulpomatData = _sessionData.PulpomatData;
         var levelData = _sessionData.LevelData;
@@ -249,7 +250,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
             SetHint(_tapText, false);
             SetHint(_swipeAnim, false);
         }
-        else if (GameDataHelper.IsSwipeHelpShown())
+        else if (SavedValues.Read(GameDataHelper.IsSwipeHelpShown))
         {
             SetHint(_tapText, true);
             SetHint(_swipeAnim, false);
@@ -401,7 +402,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     internal FruitType ChooseFruitType()
     {
         var level = _sessionData.LevelData;
-        if (_sessionData.Progress <= 0f && !GameDataHelper.IsSwipeHelpShown())
+        if (_sessionData.Progress <= 0f && !SavedValues.Read(GameDataHelper.IsSwipeHelpShown))
         {
             if (level.AcceptableFruitType != FruitType.None) return level.AcceptableFruitType;
             if (level.ProhibitedFruitType != FruitType.None) return level.ProhibitedFruitType;
@@ -510,7 +511,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         if (_swipeAnim != null && _swipeAnim.ActiveSelf)
         {
             _swipeAnim.SetActive(false);
-            GameDataHelper.SetSwipeHelpShown(true);
+            SavedValues.Write(() => GameDataHelper.SetSwipeHelpShown(true));
         }
 
         var fruitObject = _currentFruitObject.GameObject;
@@ -546,7 +547,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         level.AcceptableFruitType != FruitType.None || level.ProhibitedFruitType != FruitType.None;
 
     private static PulpomatData CurrentPulpomatData() =>
-        PulpomatsDataContainer.Get(GameDataHelper.GetCurrentPulpomatType())
+        PulpomatsDataContainer.Get(SavedValues.Read(GameDataHelper.GetCurrentPulpomatType))
         ?? throw new InvalidOperationException("[GameController] the current machine has no record");
 
     private static void SetHint(GameObject? hint, bool shown) => hint?.SetActive(shown);

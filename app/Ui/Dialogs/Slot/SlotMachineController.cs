@@ -82,7 +82,7 @@ public class SlotMachineController : Dialog
     {
         base.Show(parentTransform);
         // The round's coins are already in the saved balance: the panel starts from before this round.
-        _topPanel?.SetMoneyCount(GameDataHelper.GetMoneyCount() - (_sessionData?.TotalMoney ?? 0), false);
+        _topPanel?.SetMoneyCount(SavedValues.Read(GameDataHelper.GetMoneyCount) - (_sessionData?.TotalMoney ?? 0), false);
     }
 
     protected override void OnEnable()

@@ -78,7 +78,7 @@ public class SpinDialog : Dialog
         if (Visible) return;
         // The panel shows the balance before this round's coins, which the result screen then counts in.
         var roundTotal = _sessionData?.TotalMoney ?? 0L;
-        _topPanel?.SetMoneyCount(GameDataHelper.GetMoneyCount() - roundTotal, false);
+        _topPanel?.SetMoneyCount(SavedValues.Read(GameDataHelper.GetMoneyCount) - roundTotal, false);
 
         _columns = GameObject.GetComponentsInChildren<SpinColumn>(includeInactive: true);
         foreach (var column in _columns)
