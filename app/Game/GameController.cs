@@ -71,6 +71,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     private int _pointerId;
     private Vector2 _touchStartPoint;
     private readonly Dictionary<FruitType, SceneObjectPool> _fruitPools = new();
+    private readonly List<FruitView> _flyingFruits = new();
 
     // ---- scene wiring (what the scene editor would hold) ----
 
@@ -164,6 +165,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _active = false;
         _paused = false;
         _effectPlayer.StopAll();
+        CancelFlights();
         GameObject.SetActive(false);
     }
 
@@ -191,6 +193,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         _effectPlayer.StopAll();
         _sessionData.SessionState = SessionData.State.Playing;
+        CancelFlights();
 
         if (_currentFruitObject != null && _currentFruitData != null)
         {
@@ -399,15 +402,31 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     internal void DropFruit()
     {
         var view = ReleaseHeldFruit();
-        view?.DropDown(OnFruitGone);
+        if (view == null) return;
+        _flyingFruits.Add(view);
+        view.DropDown(OnFruitGone);
     }
 
     internal void ThrowFruit(bool left)
     {
         var view = ReleaseHeldFruit();
         if (view == null) return;
+        _flyingFruits.Add(view);
         if (left) view.ThrowLeft(OnFruitGone);
         else view.ThrowRight(OnFruitGone);
+    }
+
+    /// <summary>Fruits still falling or flying off when their round ends go back to their pools where they are.</summary>
+    private void CancelFlights()
+    {
+        foreach (var view in _flyingFruits)
+        {
+            if (!view.IsAlive) continue;
+            view.CancelFlight();
+            view.GameObject.SetActive(false);
+            PoolOf(view.Type).Free(view.GameObject);
+        }
+        _flyingFruits.Clear();
     }
 
     private FruitView? ReleaseHeldFruit()
@@ -424,7 +443,9 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         fruitObject.SetActive(false);
         var view = fruitObject.GetComponent<FruitView>();
-        if (view != null) PoolOf(view.Type).Free(fruitObject);
+        if (view == null) return;
+        _flyingFruits.Remove(view);
+        PoolOf(view.Type).Free(fruitObject);
     }
 
     private SceneObjectPool PoolOf(FruitType type)
