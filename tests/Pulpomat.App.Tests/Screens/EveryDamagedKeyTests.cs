@@ -120,6 +120,8 @@ public sealed class EveryDamagedKeyTests
             rig.Controller.StartGame(ScreensRig.Level(number: StartLevel + 1, fruits: 1, unlockFruit: FruitType.Mango));
             rig.WaitForFruitAtRest();
             rig.JuiceAll();
+            // The win's saves and the bonus dialog meet the damage too.
+            road.Damage();
             var slot = rig.WaitForDialog<SlotMachineController>(5f);
             rig.Run(0.5f);
             road.Click(slot.startButton!);
@@ -219,10 +221,12 @@ public sealed class EveryDamagedKeyTests
         }
 
         /// <summary>A reset completed level plays level 1 again, whose how-to-play covers the round until a tap.</summary>
+        /// <summary>Loses the round; the loss sequence's own steps (the notice, the offer) then meet the damage too.</summary>
         public void LoseByHand()
         {
             PastHelp();
             rig.LoseByHand();
+            Damage();
         }
 
         public void PastHelp()
