@@ -43,27 +43,37 @@ public class LocaleHelper : Behaviour
         }
     }
 
-    /// <summary>Saves the player's choice, then makes it current (the default locale when it is not configured).</summary>
+    /// <summary>
+    /// Makes the player's choice current (the default locale when it is not configured) and saves it. A choice whose
+    /// texts cannot be loaded is not saved either: the next start must not open on a language that failed.
+    /// </summary>
     public void SetLocale(string localeKey)
     {
+        if (!Apply(localeKey))
+        {
+            return;
+        }
+
         Prefs.SetString(PrefName, localeKey);
         Prefs.Save();
-        ApplyLocale(localeKey);
     }
 
     /// <summary>
     /// Makes <paramref name="localeKey"/> current if it is configured, else the default locale. A locale whose texts
     /// cannot be loaded leaves the current one in place, texts and label alike.
     /// </summary>
-    public void ApplyLocale(string localeKey)
+    public void ApplyLocale(string localeKey) => Apply(localeKey);
+
+    private bool Apply(string localeKey)
     {
         var key = !string.IsNullOrEmpty(localeKey) && IndexOf(localeKey) >= 0 ? localeKey : GetDefaultLocaleKey();
         if (_textHelper != null && !_textHelper.SetLocale(key))
         {
-            return;
+            return false;
         }
 
         _localeKey = key;
+        return true;
     }
 
     /// <summary>The first locale listing the system language, else the first locale.</summary>

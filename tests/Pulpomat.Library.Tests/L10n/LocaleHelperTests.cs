@@ -82,8 +82,9 @@ public sealed class LocaleHelperTests : IDisposable
         Assert.Equal("Сок", helper.GetText("Title"));
         Assert.Equal("Уровень 3", helper.GetText("Level", 3));
         Assert.Contains(_fixture.Log, l => l.Contains("'xx' has no texts; 'ru' stays", StringComparison.Ordinal));
-        // The switch can be tried again.
+        // The switch can be tried again, and the next start still opens on the language that works.
         Assert.Equal("xx", helper.GetNextLocale());
+        Assert.Equal("ru", _fixture.SavedLocale());
     }
 
     [Fact]
