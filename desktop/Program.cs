@@ -86,7 +86,12 @@ if (!options.Demo)
     _ = Task.Run(() =>
     {
         if (keepPictures)
-            SpriteBaker.Cache = new BakeCache(pictureFolder, BakeCache.KeyOf(typeof(GameEntry).Assembly, typeof(Pulpomat.Library.View.CounterText).Assembly, typeof(SpriteBaker).Assembly));
+        {
+            // One key for both: a change to the code that draws or synthesises anything makes everything again.
+            var key = BakeCache.KeyOf(typeof(GameEntry).Assembly, typeof(Pulpomat.Library.View.CounterText).Assembly, typeof(SpriteBaker).Assembly);
+            SpriteBaker.Cache = new BakeCache(pictureFolder, key);
+            Pulpomat.App.Audio.SoundBank.Cache = new Pulpomat.App.Audio.ClipCache(pictureFolder, key);
+        }
         GameEntry.Prepare();
     });
 }
