@@ -30,7 +30,7 @@ public sealed class Minimised
         Active = minimised;
         _since = now;
         _frames = 0;
-        Raylib.SetMasterVolume(minimised ? 0f : 1f);
+        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(minimised ? 0f : 1f);
     }
 
     public void CountFrame()
@@ -44,6 +44,6 @@ public sealed class Minimised
         if (!Active) return;
         var seconds = Math.Max(now - _since, 1e-6);
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Minimised : {_frames} frames in {seconds:0.00} s ({_frames / seconds:0.0} fps), sound muted"));
+            $"[Desktop] Minimised : {_frames} frames in {seconds:0.00} s ({_frames / seconds:0.0} fps){(Raylib.IsAudioDeviceReady() ? ", sound muted" : "")}"));
     }
 }

@@ -25,6 +25,11 @@ echo "== minimised: 300 frames shown, then minimised until frame 340"
 grep -E '\[Desktop\] (Window|Pause|Minimised|Loop)' "$log"
 echo "stderr lines: $(wc -l <"$work/err"), stdout lines: $(wc -l <"$work/out")"
 
+echo "== away: a round minimised pauses on the pause screen"
+: >"$log"
+dotnet desktop/bin/Release/net10.0/Pulpomat.dll --showcase round-home --data-dir "$work/round" --minimise-after 400 --frames 410 >/dev/null 2>&1
+grep -E '\[(PauseWhenAway|PauseLayer)\]|\[Desktop\] (Pause|Minimised)' "$work/round/pulpomat.log"
+
 echo "== fullscreen: F11, then Alt+Enter back; the window moved by the window manager is remembered"
 : >"$log"
 "${game[@]}" --frames 100000 >/dev/null 2>&1 &
