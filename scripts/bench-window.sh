@@ -8,6 +8,7 @@
 #   CPU on a still start screen    (over CPU_SECONDS, all threads, 100% = one core)
 #   resident memory and CPU after AUTOPLAY_SECONDS of --autoplay (the plain window just keeps drawing)
 #   work per busy-round frame p50  (update+draw+present from --fps)
+#   frame rate and CPU while minimised (the game only; needs Debian's openbox to minimise under the virtual display)
 # Usage: scripts/bench-window.sh [PAIRS] [AUTOPLAY_SECONDS]   (defaults 10 and 60; a long soak is e.g. "3 1800")
 # Environment: CPU_SECONDS (20), SETTLE (3), GAME_DLL / PLAIN_DLL to time builds made elsewhere, NO_BUILD=1.
 set -euo pipefail
@@ -29,6 +30,7 @@ plain_dll=${PLAIN_DLL:-bench/PlainWindow/bin/Release/net10.0/PlainWindow.dll}
 work=$(mktemp -d)
 xvfb_pid=
 cleanup() {
+  [ -n "$wm_pid" ] && kill "$wm_pid" 2>/dev/null || true
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
   rm -rf "$work"
 }
@@ -40,6 +42,12 @@ Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.1; done
 export DISPLAY=":$(head -1 "$work/display")" LIBGL_ALWAYS_SOFTWARE=1
+# A window is only minimised where a window manager does it.
+wm_pid=
+if command -v openbox >/dev/null; then
+  openbox >/dev/null 2>&1 &
+  wm_pid=$!
+fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 results="$work/results.tsv"
 ticks=$(getconf CLK_TCK)
@@ -93,7 +101,9 @@ run_still() {
   local who=$1 log=$2
   shift 2
   local from ms
-  from=$(($( [ -f "$log" ] && wc -l <"$log" || echo 0) + 1))
+  # The game starts a new log file on every start (the old one is rotated aside): each run reads its own from line 1.
+  rm -f "$log"
+  from=1
   launch "$@"
   ms=$(first_frame "$log" "$from" "$pid")
   sleep "$settle"
@@ -117,7 +127,9 @@ run_busy() {
   local who=$1 log=$2
   shift 2
   local from cpu p50
-  from=$(($( [ -f "$log" ] && wc -l <"$log" || echo 0) + 1))
+  # The game starts a new log file on every start (the old one is rotated aside): each run reads its own from line 1.
+  rm -f "$log"
+  from=1
   launch "$@"
   first_frame "$log" "$from" "$pid" >/dev/null
   sleep "$settle"
@@ -127,6 +139,23 @@ run_busy() {
   stop "$pid"
   p50=$(tail -n +"$from" "$log" | grep 'Frame time : update+draw+present' | sed -E 's/.* p50 ([0-9.]+).*/\1/' | tail -1)
   record "$who" "work per busy-round frame p50 (ms)" "${p50:-nan}"
+}
+
+# The game minimised after its first frames: CPU over CPU_SECONDS, then the frame rate it logs on the way out.
+run_minimised() {
+  local log=$1
+  shift
+  local from fps
+  # The game starts a new log file on every start (the old one is rotated aside): each run reads its own from line 1.
+  rm -f "$log"
+  from=1
+  launch "$@" --minimise-after 60
+  first_frame "$log" "$from" "$pid" >/dev/null
+  sleep "$settle"
+  record game "CPU while minimised, ${cpu_seconds} s (% of a core)" "$(cpu_over "$pid" "$cpu_seconds")"
+  stop "$pid"
+  fps=$(tail -n +"$from" "$log" | grep 'Minimised :' | sed -E 's/.*\(([0-9.]+) fps\).*/\1/' | tail -1)
+  record game "frame rate while minimised (fps)" "${fps:-nan}"
 }
 
 warm="$work/warm"
@@ -144,6 +173,7 @@ for i in $(seq "$pairs"); do
   run_busy game "$busy/pulpomat.log" dotnet "$game_dll" --data-dir "$busy" --autoplay --fps
   run_busy plain "$work/plain-busy-$i.log" dotnet "$plain_dll" --log "$work/plain-busy-$i.log" --fps
   rm -rf "$busy"
+  [ -n "$wm_pid" ] && run_minimised "$warm/pulpomat.log" dotnet "$game_dll" --data-dir "$warm"
 done
 
 python3 - "$results" "$pairs" <<'PY'
