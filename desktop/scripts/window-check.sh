@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The window under a virtual display with a window manager: frame rate shown and minimised (measured, not
 # asserted), the fullscreen switch, and the window's place kept across two starts.
-# usage: desktop/scripts/window-bench.sh [SCALE=1]   (SCALE 2 asks the display for 200% text, as a HiDPI desktop does)
+# usage: desktop/scripts/window-check.sh [SCALE=1]   (SCALE 2 asks the display for 200% text, as a HiDPI desktop does)
 # Needs Debian's xvfb, xdotool, openbox and x11-xserver-utils.
 set -uo pipefail
 cd "$(dirname "$0")/../.."
