@@ -53,6 +53,15 @@ public static class SoundBank
     /// <summary>The names of all clips, in build order.</summary>
     public static IReadOnlyList<string> ClipNames { get; } = Array.AsReadOnly(Recipes.Select(r => r.Name).ToArray());
 
+    private static readonly Dictionary<string, float> PlayVolumes = new()
+    {
+        ["music"] = 1f, ["ui_logo_1"] = 0.15f, ["ui_logo_2"] = 0.15f, ["pulpomat_on"] = 0.05f, ["pulpomat_work"] = 0.05f,
+        ["pulpomat_fruit_process"] = 0.25f, ["loose_hand_process"] = 0.25f, ["pulpomat_off"] = 0.25f,
+        ["ambient_2_club"] = 0.1f, ["ambient_5_winter"] = 0.1f, ["ambient_3_beachbar"] = 0.1f, ["ambient_4_beach"] = 0.1f, ["ambient_1_freezer"] = 0.1f,
+    };
+
+    public static float PlayVolume(string name) => PlayVolumes.GetValueOrDefault(name, 0.5f);
+
     /// <summary>Whether the clip is made to be played looping.</summary>
     public static bool IsLoop(string name) => Find(name).Loop;
 
