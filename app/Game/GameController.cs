@@ -56,7 +56,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     private GameObject? _tapText;
     private GameObject? _swipeAnim;
     private IHelpView? _helpView;
-    private int _interstitialAdCounter = 0;
+    private int _interstitialAdCounter;
     private float _baseLinesDistance;
     private GameLayer? _gameLayer;
     private HandData _handData = null!;
