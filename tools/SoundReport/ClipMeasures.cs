@@ -57,55 +57,50 @@ internal sealed record ClipMeasures(
     }
 
     /// <summary>
-    /// Steps that stand out of their surroundings: a sample-to-sample jump several times the typical
-    /// jump of the 5 ms either side (a cut voice, a splice, a hard stop). Returns their times, merged within 5 ms.
+    /// Steps that stand out of their surroundings: a bend (second difference) of the wave three times the
+    /// largest bend in the busier of the 12 ms on either side, as a cut voice, a splice or a hard stop makes.
+    /// A wave's own repeating edges (a saw's reset, a tick train) match their neighbours and do not count;
+    /// an onset out of silence is measured against the sound it starts. Returns times, merged within 12 ms.
     /// </summary>
     public static IReadOnlyList<double> Clicks(float[] x, int rate, bool loop)
     {
         int n = x.Length;
-        if (n < 4) return Array.Empty<double>();
-        var d = new double[n];
-        for (int i = 0; i < n; i++)
+        if (n < 8) return Array.Empty<double>();
+        float At(int i) => loop ? x[((i % n) + n) % n] : i < 0 || i >= n ? 0f : x[i];
+        var d = new float[n];
+        for (int i = 0; i < n; i++) d[i] = MathF.Abs(At(i + 1) - 2 * At(i) + At(i - 1));
+        const int blockSize = 16;
+        var blocks = new float[(n + blockSize - 1) / blockSize];
+        for (int i = 0; i < n; i++) blocks[i / blockSize] = MathF.Max(blocks[i / blockSize], d[i]);
+        float D(int k) => loop ? d[((k % n) + n) % n] : k < 0 || k >= n ? 0f : d[k];
+        float MaxOver(int from, int to)
         {
-            int prev = i - 1;
-            if (prev < 0)
+            float best = 0f;
+            int k = from;
+            while (k < to)
             {
-                if (!loop) continue;
-                prev = n - 1;
+                bool inside = k >= 0 && k < n;
+                if (inside && k % blockSize == 0 && k + blockSize <= Math.Min(to, n))
+                {
+                    best = MathF.Max(best, blocks[k / blockSize]);
+                    k += blockSize;
+                }
+                else
+                {
+                    best = MathF.Max(best, D(k));
+                    k++;
+                }
             }
-            d[i] = Math.Abs(x[i] - x[prev]);
+            return best;
         }
-        var prefix = new double[n + 1];
-        for (int i = 0; i < n; i++) prefix[i + 1] = prefix[i] + d[i] * d[i];
-        double Range(int from, int to)
-        {
-            // sum of d^2 over [from, to), wrapping for loops and clipped otherwise
-            if (!loop)
-            {
-                from = Math.Clamp(from, 0, n);
-                to = Math.Clamp(to, 0, n);
-                return to > from ? prefix[to] - prefix[from] : 0;
-            }
-            double total = 0;
-            while (from < 0) { from += n; to += n; }
-            while (from < to)
-            {
-                int f = from % n;
-                int chunk = Math.Min(to - from, n - f);
-                total += prefix[f + chunk] - prefix[f];
-                from += chunk;
-            }
-            return total;
-        }
-        int side = rate / 200, guard = 3;
+        int side = rate / 80, guard = 3;
         var times = new List<double>();
-        int lastClick = int.MinValue;
+        int lastClick = -2 * side;
         for (int i = 0; i < n; i++)
         {
-            if (d[i] < 0.005) continue;
-            double around = Range(i - side, i - guard) + Range(i + guard + 1, i + side + 1);
-            double typical = Math.Sqrt(around / (2 * (side - guard)));
-            if (d[i] > 6 * typical + 0.002 && i - lastClick > side)
+            if (d[i] < 0.004f || i - lastClick <= side) continue;
+            float typical = MathF.Max(MaxOver(i - side, i - guard), MaxOver(i + guard + 1, i + side + 1));
+            if (d[i] > 3f * typical)
             {
                 times.Add((double)i / rate);
                 lastClick = i;

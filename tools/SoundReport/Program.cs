@@ -19,16 +19,18 @@ foreach (var clip in clips.Values) WavFile.Write(clip, Path.Combine(outDir, clip
 Console.WriteLine($"{clips.Count} clips, {clips.Values.Sum(c => c.Length):0.0} s of sound, synthesised in {buildMs:0} ms (first build, JIT included); WAV files in {Path.GetFullPath(outDir)}");
 Console.WriteLine();
 
-Console.WriteLine("clip                    | loop | vol  |  dur s | peak dB | rms dB | M LUFS@vol | I LUFS@vol |     DC   | <150Hz | clicks");
-Console.WriteLine("------------------------+------+------+--------+---------+--------+------------+------------+----------+--------+-------");
+Console.WriteLine("clip                    | loop | vol  |  dur s | peak dB | rms dB | M LUFS@vol | I LUFS@vol | target |     DC   | <150Hz | clicks");
+Console.WriteLine("------------------------+------+------+--------+---------+--------+------------+------------+--------+----------+--------+-------");
 foreach (var name in SoundBank.ClipNames)
 {
     var clip = clips[name];
     bool loop = SoundBank.IsLoop(name);
     float volume = SoundBank.PlayVolume(name);
     var m = ClipMeasures.Of(clip.Samples, clip.SampleRate, loop, volume);
+    var level = SoundLevels.Of(SoundBank.CategoryOf(name));
+    var target = level.MatchClip != null ? "join" : level.TargetLufs.ToString("0");
     var clicks = m.ClickTimes.Count == 0 ? "0" : $"{m.ClickTimes.Count} at {string.Join(" ", m.ClickTimes.Take(4).Select(t => t.ToString("0.000")))}{(m.ClickTimes.Count > 4 ? " ..." : "")}";
-    Console.WriteLine($"{name,-23} | {(loop ? "yes" : "no"),-4} | {volume,4:0.00} | {m.Seconds,6:0.000} | {m.PeakDb,7:0.0} | {m.RmsDb,6:0.0} | {m.MomentaryLufs,10:0.0} | {m.IntegratedLufs,10:0.0} | {m.Dc,8:0.0000} | {m.LowShare * 100,5:0.0}% | {clicks}");
+    Console.WriteLine($"{name,-23} | {(loop ? "yes" : "no"),-4} | {volume,4:0.00} | {m.Seconds,6:0.000} | {m.PeakDb,7:0.0} | {m.RmsDb,6:0.0} | {m.MomentaryLufs,10:0.0} | {m.IntegratedLufs,10:0.0} | {target,6} | {m.Dc,8:0.0000} | {m.LowShare * 100,5:0.0}% | {clicks}");
 }
 
 Console.WriteLine();
