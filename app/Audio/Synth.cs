@@ -80,7 +80,7 @@ internal static class Synth
         return 2f * phase - 1f - PolyBlep(phase, step);
     }
 
-    /// <summary>Band-limited square with duty cycle <paramref name="width"/>.</summary>
+    /// <summary>Band-limited square with duty cycle <paramref name="width"/>, shifted to average zero (a narrow pulse otherwise sits mostly below the line).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Pulse(float phase, float step, float width = 0.5f)
     {
@@ -89,7 +89,7 @@ internal static class Synth
         float shifted = phase - width;
         if (shifted < 0f) shifted += 1f;
         value -= PolyBlep(shifted, step);
-        return value;
+        return value - (2f * width - 1f);
     }
 
     /// <summary>Triangle from a phase in [0, 1) (its harmonics fall fast enough that aliasing is inaudible here).</summary>
@@ -150,6 +150,20 @@ internal static class Synth
         if (x >= 3f) return 1f;
         float x2 = x * x;
         return x * (27f + x2) / (27f + 9f * x2);
+    }
+
+    /// <summary>
+    /// Rounds off the loudest peaks: the signal is scaled so its peak meets <paramref name="drive"/> on the
+    /// soft-clip curve. Used where a few transients would otherwise hold the whole clip down under the
+    /// peak ceiling while its body stays faint.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Saturate(float[] samples, float drive)
+    {
+        float peak = Peak(samples);
+        if (peak <= 1e-9f) return;
+        float scale = drive / peak;
+        for (int i = 0; i < samples.Length; i++) samples[i] = SoftClip(samples[i] * scale);
     }
 
     /// <summary>Adds <paramref name="source"/> into <paramref name="target"/> at <paramref name="start"/>; with <paramref name="wrap"/> the overhang continues from the start of the target.</summary>
@@ -258,9 +272,29 @@ internal static class Synth
         }
     }
 
-    /// <summary>Finishes a one-shot: normalised to the common peak, faded at both ends.</summary>
+    /// <summary>
+    /// A gentle high pass at about 10 Hz: removes the offset asymmetric waves and envelopes leave behind,
+    /// which a speaker cannot play and which only eats headroom.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void BlockDc(float[] samples)
+    {
+        const float r = 1f - TwoPi * 10f / SampleRate;
+        float previousIn = 0f, previousOut = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float x = samples[i];
+            float y = x - previousIn + r * previousOut;
+            previousIn = x;
+            previousOut = y;
+            samples[i] = y;
+        }
+    }
+
+    /// <summary>Finishes a one-shot: offset removed, normalised to the common peak, faded at both ends.</summary>
     public static float[] OneShot(float[] samples, double fadeIn = 0.002, double fadeOut = 0.015)
     {
+        BlockDc(samples);
         Normalize(samples);
         Fade(samples, fadeIn, fadeOut);
         return samples;
