@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pulpomat.App.Audio;
 
 /// <summary>
@@ -12,54 +14,65 @@ public static class Loudness
 
     private const double Silence = -120.0;
 
-    /// <summary>The loudest 400 ms of the clip in LUFS; a loop's window may wrap round its end.</summary>
+    /// <summary>The loudest 400 ms of the clip in LUFS (in 10 ms steps); a loop's window may wrap round its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double MomentaryMax(float[] samples, int sampleRate, bool loop)
     {
-        var power = WeightedPower(samples, sampleRate, loop);
-        int window = (int)Math.Round(WindowSeconds * sampleRate);
+        int sub = sampleRate / 100;
+        var power = BlockPower(samples, sampleRate, loop, sub);
         int n = power.Length;
         if (n == 0) return Silence;
+        int window = (int)Math.Round(WindowSeconds * sampleRate / sub);
         // A clip shorter than the window is heard with the silence after it, as a meter would see it.
-        double sum = 0;
-        int first = Math.Min(window, n);
-        for (int i = 0; i < first; i++) sum += power[i];
-        double best = sum;
-        int last = loop ? n : n - window;
-        for (int start = 1; start <= last; start++)
+        double best = 0;
+        int starts = loop ? n : Math.Max(1, n - window + 1);
+        for (int start = 0; start < starts; start++)
         {
-            // Slide one sample: drop the oldest, add the next (wrapping round a loop).
-            sum -= power[start - 1];
-            int add = start + window - 1;
-            if (add < n) sum += power[add];
-            else if (loop) sum += power[add % n];
+            double sum = 0;
+            for (int k = 0; k < window; k++)
+            {
+                int b = start + k;
+                if (b >= n)
+                {
+                    if (!loop) break;
+                    b %= n;
+                }
+                sum += power[b];
+            }
             if (sum > best) best = sum;
         }
-        return ToLufs(best / window);
+        return ToLufs(best / (window * sub));
     }
 
     /// <summary>
     /// Integrated loudness over the whole clip with the usual gates (absolute at -70 LUFS, then 10 LU
     /// under the ungated mean), on 400 ms blocks stepped by 100 ms; a loop's blocks wrap round its end.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Integrated(float[] samples, int sampleRate, bool loop)
     {
-        var power = WeightedPower(samples, sampleRate, loop);
-        int window = (int)Math.Round(WindowSeconds * sampleRate);
-        int hop = window / 4;
+        int sub = sampleRate / 10;
+        var power = BlockPower(samples, sampleRate, loop, sub);
         int n = power.Length;
         if (n == 0) return Silence;
-        var prefix = new double[n + 1];
-        for (int i = 0; i < n; i++) prefix[i + 1] = prefix[i] + power[i];
-        double Block(int start)
-        {
-            int end = start + window;
-            if (end <= n) return (prefix[end] - prefix[start]) / window;
-            if (!loop) return (prefix[n] - prefix[start]) / window;
-            return (prefix[n] - prefix[start] + prefix[end - n]) / window;
-        }
+        const int perBlock = 4;
         var blocks = new List<double>();
-        int stop = loop ? n : Math.Max(1, n - window + 1);
-        for (int start = 0; start < stop; start += hop) blocks.Add(Block(start));
+        int starts = loop ? n : Math.Max(1, n - perBlock + 1);
+        for (int start = 0; start < starts; start++)
+        {
+            double sum = 0;
+            for (int k = 0; k < perBlock; k++)
+            {
+                int b = start + k;
+                if (b >= n)
+                {
+                    if (!loop) break;
+                    b %= n;
+                }
+                sum += power[b];
+            }
+            blocks.Add(sum / (perBlock * sub));
+        }
         var loudEnough = blocks.Where(b => ToLufs(b) > -70.0).ToList();
         if (loudEnough.Count == 0) return Silence;
         double relativeGate = ToLufs(loudEnough.Average()) - 10.0;
@@ -67,33 +80,63 @@ public static class Loudness
         return ToLufs(kept.Average());
     }
 
-    /// <summary>The K-weighted signal squared, sample by sample; a loop's filters start on its own tail.</summary>
-    public static double[] WeightedPower(float[] samples, int sampleRate, bool loop)
+    /// <summary>Sums of the K-weighted signal squared over consecutive blocks of <paramref name="block"/> samples.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double[] BlockPower(float[] samples, int sampleRate, bool loop, int block)
     {
-        var shelf = Biquad.HighShelf(sampleRate, 1681.974450955533, 3.999843853973347, 0.7071752369554196);
-        var highPass = Biquad.HighPass(sampleRate, 38.13547087613982, 0.5003270373238773);
+        var weighting = new KWeighting(sampleRate);
         int n = samples.Length;
-        if (loop && n > 0)
-        {
-            // Half a second of the loop's end settles both filters into the steady state of the repeat.
-            int prime = Math.Min(n, sampleRate / 2);
-            for (int i = n - prime; i < n; i++) highPass.Process(shelf.Process(samples[i]));
-        }
-        var power = new double[n];
+        if (loop) weighting.Prime(samples, sampleRate);
+        var power = new double[(n + block - 1) / block];
         for (int i = 0; i < n; i++)
         {
-            double y = highPass.Process(shelf.Process(samples[i]));
+            double y = weighting.Process(samples[i]);
+            power[i / block] += y * y;
+        }
+        return power;
+    }
+
+    /// <summary>The K-weighted signal squared, sample by sample; a loop's filters start on its own tail.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double[] WeightedPower(float[] samples, int sampleRate, bool loop)
+    {
+        var weighting = new KWeighting(sampleRate);
+        if (loop) weighting.Prime(samples, sampleRate);
+        var power = new double[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double y = weighting.Process(samples[i]);
             power[i] = y * y;
         }
         return power;
     }
 
+    /// <summary>The two-stage weighting curve: a high shelf for the head's effect and a high pass for the ear's low roll-off.</summary>
+    private struct KWeighting(int sampleRate)
+    {
+        private Biquad _shelf = Biquad.HighShelf(sampleRate, 1681.974450955533, 3.999843853973347, 0.7071752369554196);
+        private Biquad _highPass = Biquad.HighPass(sampleRate, 38.13547087613982, 0.5003270373238773);
+
+        /// <summary>Half a second of the loop's end settles both filters into the steady state of the repeat.</summary>
+        public void Prime(float[] samples, int rate)
+        {
+            for (int i = Math.Max(0, samples.Length - rate / 2); i < samples.Length; i++) Process(samples[i]);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public double Process(double x) => _highPass.Process(_shelf.Process(x));
+    }
+
     public static double ToLufs(double meanSquare) => meanSquare <= 1e-12 ? Silence : -0.691 + 10.0 * Math.Log10(meanSquare);
 
     /// <summary>A second-order section in direct form I (double precision: a 38 Hz pole sits close to 1).</summary>
-    public sealed class Biquad
+    public struct Biquad
     {
-        private readonly double _b0, _b1, _b2, _a1, _a2;
+        private readonly double _b0;
+        private readonly double _b1;
+        private readonly double _b2;
+        private readonly double _a1;
+        private readonly double _a2;
         private double _x1, _x2, _y1, _y2;
 
         private Biquad(double b0, double b1, double b2, double a0, double a1, double a2)
@@ -133,6 +176,7 @@ public static class Loudness
             return new Biquad((1 - cos) / 2, 1 - cos, (1 - cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public double Process(double x)
         {
             double y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;

@@ -95,25 +95,24 @@ internal static class MusicLoop
     public static float[] Create()
     {
         var sounds = new Sounds();
-        // The buses are independent, and each renders its notes side by side as well.
-        float[] drums = Array.Empty<float>(), bass = Array.Empty<float>(), chords = Array.Empty<float>(), lead = Array.Empty<float>();
+        // Drums, bass and chords share one timeline (their levels folded into each note's gain); the lead
+        // has its own, as it goes through the echo.
+        var band = new List<Synth.Event>();
+        band.AddRange(Scaled(Drums(sounds), 0.62f));
+        band.AddRange(Scaled(BassLine(sounds), 0.75f));
+        band.AddRange(Scaled(ChordStabs(sounds), 0.32f));
+        float[] x = Array.Empty<float>(), lead = Array.Empty<float>();
         Parallel.Invoke(
             () => lead = Echo(Synth.RenderEvents(Length, Lead(sounds))),
-            () => chords = Synth.RenderEvents(Length, ChordStabs(sounds)),
-            () => drums = Synth.RenderEvents(Length, Drums(sounds)),
-            () => bass = Synth.RenderEvents(Length, BassLine(sounds)));
-        // The drum hits round off a little, so the kit does not set the level of the whole song.
-        Synth.Saturate(drums, 1.4f);
-        var x = new float[Length];
-        for (int i = 0; i < Length; i++)
-        {
-            x[i] = drums[i] * 0.62f + bass[i] * 0.75f + chords[i] * 0.32f + lead[i] * 0.55f;
-        }
+            () => x = Synth.RenderEvents(Length, band));
+        for (int i = 0; i < Length; i++) x[i] += lead[i] * 0.55f;
         // Where a kick, a bass note and a melody note meet, the sum peaks far above the song's body;
         // a soft bend on those few peaks lets the song sit at its loudness under the ceiling.
         Synth.Saturate(x, 1.5f);
         return x;
     }
+
+    private static IEnumerable<Synth.Event> Scaled(List<Synth.Event> events, float gain) => events.Select(e => e with { Gain = e.Gain * gain });
 
     /// <summary>Each distinct note or hit, rendered once however often it plays.</summary>
     private sealed class Sounds
@@ -243,21 +242,30 @@ internal static class MusicLoop
         return events;
     }
 
-    /// <summary>A dotted-eighth echo, circular like everything else.</summary>
+    /// <summary>A dotted-eighth echo, in place and circular like everything else: the feedback line runs a dozen repeats of the loop's tail first.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Echo(float[] dry)
+    private static float[] Echo(float[] x)
     {
+        const float feedback = 0.28f;
         int delay = Beat * 3 / 4;
+        int n = x.Length;
+        // Settle the line on the end of the loop (a dozen repeats leave 0.28^12 of the first), then the kept pass.
         var line = new float[delay];
+        int prime = Math.Min(n, delay * 12);
         int pos = 0;
-        return Synth.Periodic(dry, delay * 12, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, v) =>
+        for (int i = n - prime; i < n; i++)
         {
-            float echoed = line[pos];
-            float y = v + 0.28f * echoed;
-            line[pos] = y;
-            pos = (pos + 1) % delay;
-            return y;
-        });
+            line[pos] = x[i] + feedback * line[pos];
+            if (++pos == delay) pos = 0;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float v = x[i] + feedback * line[pos];
+            line[pos] = v;
+            x[i] = v;
+            if (++pos == delay) pos = 0;
+        }
+        return x;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

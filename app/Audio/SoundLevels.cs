@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pulpomat.App.Audio;
 
 /// <summary>The kinds of sound in the game; each is made as loud as its place in the mix asks.</summary>
@@ -87,6 +89,7 @@ public static class SoundLevels
     /// Scales the clip in place to its level: to its target, or to the loudness of <paramref name="reference"/>
     /// (a loop, played at its own category's volume) at the joining edge; never over the ceiling.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(float[] samples, bool loop, Level level, float[]? reference)
     {
         double measured, target;

@@ -171,19 +171,22 @@ internal static class Synth
     public static void Mix(float[] target, float[] source, int start, float gain = 1f, bool wrap = false)
     {
         int n = target.Length;
-        for (int i = 0; i < source.Length; i++)
+        if (n == 0) return;
+        if (!wrap)
         {
-            int j = start + i;
-            if (wrap)
-            {
-                j %= n;
-                if (j < 0) j += n;
-            }
-            else if (j < 0 || j >= n)
-            {
-                continue;
-            }
-            target[j] += source[i] * gain;
+            int from = Math.Max(0, -start), to = Math.Min(source.Length, n - start);
+            for (int i = from; i < to; i++) target[start + i] += source[i] * gain;
+            return;
+        }
+        // Round the circle in whole runs rather than taking every index modulo the length.
+        int j = ((start % n) + n) % n;
+        int k = 0;
+        while (k < source.Length)
+        {
+            int run = Math.Min(source.Length - k, n - j);
+            for (int i = 0; i < run; i++) target[j + i] += source[k + i] * gain;
+            k += run;
+            j = 0;
         }
     }
 
@@ -192,17 +195,44 @@ internal static class Synth
 
     /// <summary>
     /// Renders many short sounds onto one circular timeline of <paramref name="length"/> samples. The
-    /// sounds are made side by side (they are independent) and then added in order, so the result
-    /// does not depend on thread timing.
+    /// sounds are made side by side (they are independent), then laid down stripe by stripe of the
+    /// timeline side by side, each stripe adding its sounds in their given order, so the result does not
+    /// depend on thread timing and needs no buffer beyond the timeline itself.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RenderEvents(int length, IReadOnlyList<Event> events)
     {
+        var target = new float[length];
+        RenderEvents(target, events);
+        return target;
+    }
+
+    /// <summary>Adds the sounds onto <paramref name="target"/>, a circular timeline (see the other overload).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void RenderEvents(float[] target, IReadOnlyList<Event> events)
+    {
+        int length = target.Length;
+        if (length == 0 || events.Count == 0) return;
         var rendered = new float[events.Count][];
         Parallel.For(0, events.Count, k => rendered[k] = events[k].Make());
-        var target = new float[length];
-        for (int k = 0; k < events.Count; k++) Mix(target, rendered[k], events[k].Start, events[k].Gain, wrap: true);
-        return target;
+        int stripes = Math.Clamp(length / (SampleRate * 2), 1, 16);
+        Parallel.For(0, stripes, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (stripe) =>
+        {
+            int from = (int)((long)stripe * length / stripes), to = (int)((long)(stripe + 1) * length / stripes);
+            for (int k = 0; k < events.Count; k++)
+            {
+                var sound = rendered[k];
+                float gain = events[k].Gain;
+                // The sound covers start, start + 1, ... unrolled; the stripe is [from, to) on every lap of the circle.
+                int start = ((events[k].Start % length) + length) % length;
+                for (long lap = 0; from + lap - start < sound.Length; lap += length)
+                {
+                    int i0 = (int)Math.Max(0, from + lap - start), i1 = (int)Math.Min(sound.Length, to + lap - start);
+                    int shift = (int)(start - lap);
+                    for (int i = i0; i < i1; i++) target[i + shift] += sound[i] * gain;
+                }
+            }
+        });
     }
 
     /// <summary>A white-noise table; read with an index modulo its length it is a seamless noise loop.</summary>
@@ -317,7 +347,8 @@ internal static class Synth
         float bestScore = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
-            float score = MathF.Abs(samples[i]) + MathF.Abs(samples[(i + 1) % n] - samples[i]);
+            float next = i + 1 < n ? samples[i + 1] : samples[0];
+            float score = MathF.Abs(samples[i]) + MathF.Abs(next - samples[i]);
             if (score < bestScore)
             {
                 bestScore = score;

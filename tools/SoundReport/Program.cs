@@ -9,6 +9,18 @@ using Pulpomat.Tools.SoundReport;
 // through the engine's mixer across its wrap, as the window feeds the sound device.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+if (args.Length > 0 && args[0] == "--synth")
+{
+    // Synthesis cost alone: the whole bank built a few times over, each build timed.
+    int builds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+    for (int b = 0; b < builds; b++)
+    {
+        var timer = Stopwatch.StartNew();
+        var bank = SoundBank.CreateAll();
+        Console.WriteLine($"build {b + 1}: {timer.Elapsed.TotalMilliseconds:0} ms, {bank.Values.Sum(c => c.Length):0.0} s of sound");
+    }
+    return;
+}
 var outDir = args.Length > 0 ? args[0] : Path.Combine("out", "sounds");
 Directory.CreateDirectory(outDir);
 
