@@ -10,7 +10,7 @@ internal static class AmbientClips
 {
     private const double AmbientSeconds = 8.0;
     private const double LogoSeconds = 4.0;
-    private const int Prime = 44100; // one second of tail is longer than any filter here remembers
+    private const int Prime = 11025; // a quarter second of tail: the longest ringing filter here (the Q 30 whistle) forgets within 10 ms
 
     /// <summary>
     /// Club bar: the dance floor through a wall — a thumping, muffled four-on-the-floor and a murmuring

@@ -80,19 +80,40 @@ public static class Loudness
         return ToLufs(kept.Average());
     }
 
-    /// <summary>Sums of the K-weighted signal squared over consecutive blocks of <paramref name="block"/> samples.</summary>
+    /// <summary>
+    /// Sums of the K-weighted signal squared over consecutive blocks of <paramref name="block"/> samples.
+    /// A long clip is metered in stretches side by side, each stretch's filters first run over the 0.2 s
+    /// before it (the weighting forgets within a few milliseconds, so the figures match a single pass).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double[] BlockPower(float[] samples, int sampleRate, bool loop, int block)
     {
-        var weighting = new KWeighting(sampleRate);
         int n = samples.Length;
-        if (loop) weighting.Prime(samples, sampleRate);
         var power = new double[(n + block - 1) / block];
-        for (int i = 0; i < n; i++)
+        int stretchBlocks = Math.Max(1, sampleRate * 4 / block);
+        int stretches = (power.Length + stretchBlocks - 1) / stretchBlocks;
+        int prime = sampleRate / 5;
+        Parallel.For(0, stretches, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (stretch) =>
         {
-            double y = weighting.Process(samples[i]);
-            power[i / block] += y * y;
-        }
+            var weighting = new KWeighting(sampleRate);
+            int firstBlock = stretch * stretchBlocks, lastBlock = Math.Min(power.Length, firstBlock + stretchBlocks);
+            int from = firstBlock * block;
+            for (int k = from - prime; k < from; k++)
+            {
+                if (k >= 0) weighting.Process(samples[k]);
+                else if (loop && n > 0) weighting.Process(samples[((k % n) + n) % n]);
+            }
+            for (int b = firstBlock, i = from; b < lastBlock; b++)
+            {
+                double sum = 0;
+                for (int end = Math.Min(n, i + block); i < end; i++)
+                {
+                    double y = weighting.Process(samples[i]);
+                    sum += y * y;
+                }
+                power[b] = sum;
+            }
+        });
         return power;
     }
 

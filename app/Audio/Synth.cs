@@ -331,7 +331,7 @@ internal static class Synth
     }
 
     /// <summary>
-    /// Finishes a loop: removes any DC (a constant offset keeps the loop periodic), rotates it so
+    /// Finishes a loop in place: removes any DC (a constant offset keeps the loop periodic), rotates it so
     /// playback starts at its quietest point, and normalises. Rotation keeps the wrap seamless.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -355,10 +355,11 @@ internal static class Synth
                 best = i;
             }
         }
-        var rotated = new float[n];
-        Array.Copy(samples, best, rotated, 0, n - best);
-        Array.Copy(samples, 0, rotated, n - best, best);
-        Normalize(rotated);
-        return rotated;
+        // Rotated in place (three reversals), sparing a second copy of a minute-long song.
+        Array.Reverse(samples, 0, best);
+        Array.Reverse(samples, best, n - best);
+        Array.Reverse(samples);
+        Normalize(samples);
+        return samples;
     }
 }

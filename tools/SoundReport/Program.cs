@@ -11,13 +11,14 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == "--synth")
 {
-    // Synthesis cost alone: the whole bank built a few times over, each build timed.
+    // Synthesis cost alone: the whole bank (or one clip) built a few times over, each build timed.
     int builds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
     for (int b = 0; b < builds; b++)
     {
         var timer = Stopwatch.StartNew();
-        var bank = SoundBank.CreateAll();
-        Console.WriteLine($"build {b + 1}: {timer.Elapsed.TotalMilliseconds:0} ms, {bank.Values.Sum(c => c.Length):0.0} s of sound");
+        // With a clip's name, only that clip (what it costs on its own, levelling included).
+        var bank = args.Length > 2 ? new[] { SoundBank.Create(args[2]) } : SoundBank.CreateAll().Values.ToArray();
+        Console.WriteLine($"build {b + 1}: {timer.Elapsed.TotalMilliseconds:0} ms, {bank.Sum(c => c.Length):0.0} s of sound");
     }
     return;
 }
