@@ -74,9 +74,15 @@ public static class SoundBank
         return new AudioClip(name, samples, SampleRate);
     }
 
-    /// <summary>Synthesises every clip, in parallel, and returns them by name.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> CreateAll()
+    /// <summary>Where <see cref="CreateAll"/> keeps its clips between runs; null (the default) synthesises them every time.</summary>
+    public static ClipCache? Cache { get; set; }
+
+    /// <summary>Synthesises every clip, in parallel (or reads them back from <see cref="Cache"/>), and returns them by name.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> CreateAll() => CreateAll(Cache);
+
+    internal static IReadOnlyDictionary<string, AudioClip> CreateAll(ClipCache? cache)
     {
+        if (cache?.TryLoadAll(ClipNames) is { } kept) return kept;
         var built = new float[Recipes.Length][];
         var partitioner = Partitioner.Create(0, Recipes.Length, 1);
         Parallel.ForEach(partitioner, range =>
@@ -96,8 +102,11 @@ public static class SoundBank
             if (level.MatchClip is not { } match) continue;
             SoundLevels.Apply(built[i], Recipes[i].Loop, level, built[IndexOf(match)]);
         }
-        var byName = new Dictionary<string, AudioClip>(built.Length, StringComparer.Ordinal);
-        for (int i = 0; i < Recipes.Length; i++) byName.Add(Recipes[i].Name, new AudioClip(Recipes[i].Name, built[i], SampleRate));
+        var clips = new AudioClip[Recipes.Length];
+        for (int i = 0; i < Recipes.Length; i++) clips[i] = new AudioClip(Recipes[i].Name, built[i], SampleRate);
+        var byName = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
+        foreach (var clip in clips) byName.Add(clip.Name, clip);
+        cache?.StoreInBackground(clips);
         return new ReadOnlyDictionary<string, AudioClip>(byName);
     }
 
