@@ -52,6 +52,8 @@ if (!options.Demo)
 {
     // The game's code is compiled on idle cores meanwhile, so the scene and its first frame find it ready.
     CodeWarmUp.Start([typeof(SpriteBaker).Assembly, typeof(Pulpomat.Library.View.CounterText).Assembly, typeof(GameEntry).Assembly, typeof(GameWindow).Assembly], threads: 3);
+    // Sprites now, pixels on a background pass or when first drawn: the first frame waits only for what it shows.
+    SpriteBaker.DeferPixels = true;
     var keepPictures = !options.NoBakeCache && !options.TemporaryData;
     var pictureFolder = Path.Combine(Path.GetFullPath(options.DataDir ?? DesktopPlatform.DefaultDataPath), "baked");
     _ = Task.Run(() =>
