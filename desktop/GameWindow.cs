@@ -81,6 +81,7 @@ public sealed class GameWindow
             Debug.SetLogFile(null);
             return 3;
         }
+        if (X11Guard.Install() is { } guardProblem) Debug.Log("[Desktop] Start : X server errors end the process at once (" + guardProblem + ")");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
@@ -107,9 +108,17 @@ public sealed class GameWindow
         try
         {
             host.LoadScene(_buildScene);
-            Debug.Log(string.Create(CultureInfo.InvariantCulture,
-                $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
-            exitCode = Loop(host, platform, canvas, audio, input);
+            if (host.SceneBuildError is { } buildError)
+            {
+                Debug.LogError("[Desktop] Start : the game's scene failed to build; the game ends: " + buildError.Message);
+                exitCode = 5;
+            }
+            else
+            {
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
+                exitCode = Loop(host, platform, canvas, audio, input);
+            }
         }
         catch (Exception e)
         {
@@ -132,7 +141,7 @@ public sealed class GameWindow
             audio.Dispose();
             canvas.Dispose();
             font.Dispose();
-            Raylib.CloseWindow();
+            if (!X11Guard.ConnectionLost) Raylib.CloseWindow(); // nothing is left to close on a lost connection
             Debug.Log("[Desktop] Shutdown : done");
             Debug.SetLogFile(null);
         }
@@ -199,6 +208,7 @@ public sealed class GameWindow
         {
             if (_signalled) { reason = "termination signal"; break; }
             if (platform.QuitRequested || host.QuitRequested) { reason = "the game quit"; break; }
+            if (X11Guard.WindowLost) { reason = "window closed by the X server: " + X11Guard.Describe(); break; }
             if (_closeRequested || Raylib.WindowShouldClose()) { reason = "window closed"; break; }
 
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -268,7 +278,7 @@ public sealed class GameWindow
                 audio.Feed();
                 // Each poll reports a close request once and then forgets it, so it is kept here.
                 _closeRequested |= Raylib.WindowShouldClose();
-                if (_signalled || _closeRequested) break;
+                if (_signalled || _closeRequested || X11Guard.WindowLost) break;
             }
         }
 
