@@ -142,6 +142,18 @@ public static class SpriteBaker
     /// </summary>
     public static bool DeferPixels { get; set; }
 
+    private static readonly ManualResetEventSlim _passesMayRun = new(initialState: true);
+
+    /// <summary>
+    /// Holds back the background passes of deferred batches (pictures wanted now are still made at once) until
+    /// <see cref="ResumeBackgroundPasses"/>: a window host holds them while the window, font and scene are being made,
+    /// so start-up has the cores to itself, and lets them go once the first frame is shown.
+    /// </summary>
+    public static void HoldBackgroundPasses() => _passesMayRun.Reset();
+
+    /// <summary>Lets held background passes run (see <see cref="HoldBackgroundPasses"/>).</summary>
+    public static void ResumeBackgroundPasses() => _passesMayRun.Set();
+
     // Set on the threads that work through a batch's queue: only they keep to MaxParallelBakes, so a picture someone
     // is waiting for now never queues behind the ones wanted later.
     [ThreadStatic]
@@ -222,6 +234,7 @@ public static class SpriteBaker
         {
             try
             {
+                _passesMayRun.Wait();
                 Parallel.For(0, order.Length, k =>
                 {
                     // The place is taken before the picture is: a picture someone wants now is never locked by a
