@@ -100,12 +100,11 @@ record() { printf '%s\t%s\t%s\n' "$1" "$2" "$3" >>"$results"; }
 run_still() {
   local who=$1 log=$2
   shift 2
-  local from ms
-  # The game starts a new log file on every start (the old one is rotated aside): each run reads its own from line 1.
+  local ms
+  # Each run writes a log of its own (the game keeps the ones before under other names): no old line is read.
   rm -f "$log"
-  from=1
   launch "$@"
-  ms=$(first_frame "$log" "$from" "$pid")
+  ms=$(first_frame "$log" 1 "$pid")
   sleep "$settle"
   record "$who" "first frame, warm start (ms)" "$ms"
   record "$who" "resident memory, start screen (MiB)" "$(rss_mib "$pid")"
@@ -126,18 +125,16 @@ run_fresh() {
 run_busy() {
   local who=$1 log=$2
   shift 2
-  local from cpu p50
-  # The game starts a new log file on every start (the old one is rotated aside): each run reads its own from line 1.
+  local cpu p50
   rm -f "$log"
-  from=1
   launch "$@"
-  first_frame "$log" "$from" "$pid" >/dev/null
+  first_frame "$log" 1 "$pid" >/dev/null
   sleep "$settle"
   cpu=$(cpu_over "$pid" $((autoplay_seconds > settle ? autoplay_seconds - settle : 1)))
   record "$who" "resident memory after ${autoplay_seconds} s of autoplay (MiB)" "$(rss_mib "$pid")"
   record "$who" "CPU over a busy round (% of a core)" "$cpu"
   stop "$pid"
-  p50=$(tail -n +"$from" "$log" | grep 'Frame time : update+draw+present' | sed -E 's/.* p50 ([0-9.]+).*/\1/' | tail -1)
+  p50=$(grep 'Frame time : update+draw+present' "$log" | sed -E 's/.* p50 ([0-9.]+).*/\1/' | tail -1)
   record "$who" "work per busy-round frame p50 (ms)" "${p50:-nan}"
 }
 
@@ -145,16 +142,14 @@ run_busy() {
 run_minimised() {
   local log=$1
   shift
-  local from fps
-  # The game starts a new log file on every start (the old one is rotated aside): each run reads its own from line 1.
+  local fps
   rm -f "$log"
-  from=1
   launch "$@" --minimise-after 60
-  first_frame "$log" "$from" "$pid" >/dev/null
+  first_frame "$log" 1 "$pid" >/dev/null
   sleep "$settle"
   record game "CPU while minimised, ${cpu_seconds} s (% of a core)" "$(cpu_over "$pid" "$cpu_seconds")"
   stop "$pid"
-  fps=$(tail -n +"$from" "$log" | grep 'Minimised :' | sed -E 's/.*\(([0-9.]+) fps\).*/\1/' | tail -1)
+  fps=$(grep 'Minimised :' "$log" | sed -E 's/.*\(([0-9.]+) fps\).*/\1/' | tail -1)
   record game "frame rate while minimised (fps)" "${fps:-nan}"
 }
 
@@ -173,7 +168,7 @@ for i in $(seq "$pairs"); do
   run_busy game "$busy/pulpomat.log" dotnet "$game_dll" --data-dir "$busy" --autoplay --fps
   run_busy plain "$work/plain-busy-$i.log" dotnet "$plain_dll" --log "$work/plain-busy-$i.log" --fps
   rm -rf "$busy"
-  [ -n "$wm_pid" ] && run_minimised "$warm/pulpomat.log" dotnet "$game_dll" --data-dir "$warm"
+  if [ -n "$wm_pid" ]; then run_minimised "$warm/pulpomat.log" dotnet "$game_dll" --data-dir "$warm"; fi
 done
 
 python3 - "$results" "$pairs" <<'PY'

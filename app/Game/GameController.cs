@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pulpomat.App.Audio;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
@@ -164,6 +165,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         _active = false;
         _paused = false;
+        MusicDucking.SetRoundPlaying(false);
         _effectPlayer.StopAll();
         CancelFlights();
         GameObject.SetActive(false);
@@ -241,6 +243,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
 
         _active = true;
         _paused = false;
+        MusicDucking.SetRoundPlaying(true);
 
         _gameLayer = _layerManager.ShowGameLayer();
         _gameLayer.UpdateView(_sessionData);
