@@ -4,7 +4,6 @@ using System.Runtime.InteropServices;
 using Pulpomat.Engine;
 using Raylib_cs;
 using Debug = Pulpomat.Engine.Debug;
-using Font = Pulpomat.Engine.Font;
 
 namespace Pulpomat.Desktop;
 
@@ -66,7 +65,7 @@ public sealed class GameWindow
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
-        var preparedFont = Task.Run(PrepareFont);
+        var preparedFont = GameFonts.Prepare(GameFonts.Folder);
         var phase = Stopwatch.GetTimestamp();
         Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
         var windowMs = Lap(ref phase);
@@ -77,6 +76,7 @@ public sealed class GameWindow
             Debug.SetLogFile(null);
             return 3;
         }
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
@@ -85,11 +85,9 @@ public sealed class GameWindow
         else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
         else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
 
-        var font = LoadFont(preparedFont.Result);
+        var fonts = GameFonts.Load(preparedFont);
         var fontMs = Lap(ref phase);
-        Font.Default.Metrics = font;
-        Font.Default.NativeHandle = font;
-        var canvas = new RaylibCanvas(font);
+        var canvas = new RaylibCanvas(fonts.Display);
         var audio = new AudioOutput();
         audio.Open();
         var audioMs = Lap(ref phase);
@@ -124,7 +122,7 @@ public sealed class GameWindow
             Debug.Log("[Desktop] Shutdown : scene destroyed, settings saved");
             audio.Dispose();
             canvas.Dispose();
-            font.Dispose();
+            fonts.Dispose();
             Raylib.CloseWindow();
             Debug.Log("[Desktop] Shutdown : done");
             Debug.SetLogFile(null);
@@ -145,28 +143,6 @@ public sealed class GameWindow
         // Handled in the loop, so the scene shuts down on the main thread like any other way out.
         context.Cancel = true;
         _signalled = true;
-    }
-
-    private static RaylibFont.Prepared? PrepareFont()
-    {
-        foreach (var path in FontFinder.Candidates())
-        {
-            var prepared = RaylibFont.Prepare(path, out var error);
-            if (prepared != null) return prepared;
-            Debug.LogWarning($"[Desktop] Font : skipped '{path}': {error}");
-        }
-        return null;
-    }
-
-    private static RaylibFont LoadFont(RaylibFont.Prepared? prepared)
-    {
-        if (prepared != null)
-        {
-            Debug.Log($"[Desktop] Font : using '{prepared.Path}' (Latin and Cyrillic, rasterised at {RaylibFont.AtlasPixelHeight} px)");
-            return RaylibFont.Upload(prepared);
-        }
-        Debug.LogWarning("[Desktop] Font : no system font with Cyrillic letters was found; using the built-in font (Latin only)");
-        return RaylibFont.LoadBuiltIn();
     }
 
     private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input)
