@@ -54,13 +54,10 @@ public sealed class BakeCache
     {
         using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         md5.AppendData(Encoding.UTF8.GetBytes(RuntimeInformation.FrameworkDescription + "|" + RuntimeInformation.ProcessArchitecture + "|" + Vector<byte>.Count));
+        // A deterministic build derives each module's id from its compiled content, so the id changes exactly when the
+        // code does; unlike the assembly's file it is there in a single-file release too.
         foreach (var assembly in assemblies)
-        {
-            var location = assembly.Location;
-            // Without a file (single-file or in-memory builds) there is nothing to key on: bake every time.
-            if (string.IsNullOrEmpty(location) || !File.Exists(location)) return "unkeyed-" + Guid.NewGuid().ToString("N");
-            md5.AppendData(File.ReadAllBytes(location));
-        }
+            md5.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         return Hex(md5.GetHashAndReset());
     }
 
