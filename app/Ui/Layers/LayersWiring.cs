@@ -23,8 +23,9 @@ public static class LayersWiring
     public const float CellSpacing = 8f;
     // The start screen's round buttons: their captions are wider than the buttons, so the spacing follows them.
     private const float RowButtonDiameter = 160f;
-    private const float CaptionWidth = 238f;
-    private const float CaptionGap = 14f;
+    // Four captions and three gaps fill the 1000 px row; the gap is more than the two outlines that reach into it.
+    private const float CaptionWidth = 220f;
+    private const float CaptionGap = 40f;
 
     // Warm white on the kitchen, winter, beach and desert rooms; a pale cyan on the club bar's dark neon.
     public static readonly Color LevelColor = new(1f, 0.97f, 0.9f, 1f);
@@ -217,7 +218,8 @@ public static class LayersWiring
         var icon = Picture("Icon", holder.Transform, Center, Vector2.Zero, null, new Vector2(130, 130));
         if (markOver) Picture("Mark", holder.Transform, Center, Vector2.Zero, mark, new Vector2(176, 176));
         else Picture("Mark", holder.Transform, Center, new Vector2(64, -62), mark, new Vector2(76, 76));
-        Label("Caption", holder.Transform, Bottom, new Vector2(0, -34), new Vector2(230, 60), captionKey, 38);
+        // The disc sits 120 px from the screen's left edge: a caption centred under it keeps a margin of 30 px there.
+        Label("Caption", holder.Transform, Bottom, new Vector2(0, -34), new Vector2(180, 60), captionKey, 38);
         holder.SetActive(false);
         return icon;
     }
