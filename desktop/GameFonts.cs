@@ -33,8 +33,12 @@ public sealed class GameFonts : IDisposable
     /// <summary>Puts the prepared faces on the GPU (main thread, window open) and makes them the engine's fonts.</summary>
     public static GameFonts Load(Pending pending)
     {
+        // Before the first frame, with nothing else to draw: waiting here is the point.
+#pragma warning disable RS0030
+        var prepared = (Display: pending.Display.Result, Body: pending.Body.Result);
+#pragma warning restore RS0030
         RaylibFont display;
-        if (pending.Display.Result is { } d)
+        if (prepared.Display is { } d)
         {
             Debug.Log($"[Desktop] Font : titles and buttons use '{d.Path}' (rasterised at {RaylibFont.AtlasPixelHeight} px)");
             display = RaylibFont.Upload(d);
@@ -45,7 +49,7 @@ public sealed class GameFonts : IDisposable
             display = RaylibFont.LoadBuiltIn();
         }
         RaylibFont body;
-        if (pending.Body.Result is { } b)
+        if (prepared.Body is { } b)
         {
             Debug.Log($"[Desktop] Font : running text uses '{b.Path}'");
             body = RaylibFont.Upload(b);

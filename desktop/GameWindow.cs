@@ -72,6 +72,7 @@ public sealed class GameWindow
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("[Desktop] Start : the window could not be opened (no display?)");
+            // Leaving: the font task still writes the log, so it ends before the log is closed.
             preparedFont.Wait();
             Debug.SetLogFile(null);
             return 3;
@@ -85,6 +86,7 @@ public sealed class GameWindow
         else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
         else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
 
+        // Nothing can be drawn without the fonts; they are prepared beside the window and are usually ready by now.
         var fonts = GameFonts.Load(preparedFont);
         var fontMs = Lap(ref phase);
         var canvas = new RaylibCanvas(fonts.Display);
@@ -215,7 +217,7 @@ public sealed class GameWindow
             frames++;
             if (frames == 1)
             {
-                var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                var sinceProcess = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
                     $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after Main, {sinceProcess:0} ms after the process started"));
             }
@@ -231,7 +233,10 @@ public sealed class GameWindow
             {
                 var remaining = deadline - DesktopPlatform.Now;
                 if (remaining <= 0) break;
+                // The frame pacer is the one place the main thread sleeps: the rest of the frame is already done.
+#pragma warning disable RS0030
                 if (remaining > 0.0015) Thread.Sleep(1);
+#pragma warning restore RS0030
                 else Thread.SpinWait(200);
                 input.Poll(letterbox);
                 audio.Feed();
