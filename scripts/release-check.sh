@@ -32,7 +32,7 @@ cat > "$work/play.sh" <<EOF
 #!/usr/bin/env bash
 # Inside the virtual display: start the game, and once it has drawn its first frame list what it has loaded.
 cd "$game"
-./Pulpomat --data-dir "$work/data" --frames $frames --screenshot "$work/frame.png" &
+./Pulpomat --data-dir "$work/data" --frames $frames --screenshot "$work/frame.png" > "$work/stdout" 2>&1 &
 pid=\$!
 for _ in \$(seq 600); do
     grep -q '\[Desktop\] First frame' "$work/data/pulpomat.log" 2>/dev/null && break
@@ -53,12 +53,14 @@ log="$work/data/pulpomat.log"
 fail() {
     echo "release check failed: $1"
     [ -f "$log" ] && tail -20 "$log"
+    [ -f "$work/stdout" ] && grep -v '^ALSA' "$work/stdout" | tail -10
     exit 1
 }
 [ "$status" -eq 0 ] || fail "the game exited with $status"
 grep -q '\[Desktop\] First frame' "$log" || fail "the game never drew a frame"
 grep -q "titles and buttons use '$game/Fonts/Nunito-ExtraBold.ttf'" "$log" || fail "the game did not use its own typeface"
-[ -s "$work/maps" ] || fail "could not see what the game had loaded"
+# The map must show the game's own copy of raylib, or it was read before the libraries were loaded.
+grep -q "$game/libraylib.so" "$work/maps" || fail "could not see what the game had loaded"
 if grep -q "$sdk_root" "$work/maps"; then
     grep "$sdk_root" "$work/maps" | awk '{print $6}' | sort -u | head -5
     fail "the game loaded files from the .NET installation at $sdk_root"

@@ -38,7 +38,7 @@ for rid in "${rids[@]}"; do
     # Single file with the two native libraries (raylib, e_sqlite3) beside it: the runtime finds them in the
     # program's folder, and nothing is unpacked into the player's home. Not trimmed: settings and saves go
     # through reflection the trimmer cannot see (JSON without source generation, the save tables' columns,
-    # the behaviours' frame methods), and a trimmed build shows a blank window and exits 0.
+    # the behaviours' frame methods): a trimmed build warns 26 times and shows a blank window, its JSON refused.
     # Its own artifacts folder, so a release never disturbs the checkout's bin/ and obj/.
     dotnet publish "$root/desktop/Pulpomat.Desktop.csproj" -c Release -r "$rid" --self-contained \
         --artifacts-path "$work/artifacts" -o "$stage" -nologo -v q \
