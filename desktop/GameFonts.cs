@@ -26,9 +26,13 @@ public sealed class GameFonts : IDisposable
 
     public RaylibFont Body { get; }
 
-    /// <summary>Rasterises both faces on worker threads (no window needed), so it runs while the window opens.</summary>
+    /// <summary>Rasterises both faces on threads of their own (no window needed), so it runs while the window opens.</summary>
     public static Pending Prepare(string folder) =>
-        new(Task.Run(() => PrepareDisplay(Path.Combine(folder, DisplayFile))), Task.Run(() => PrepareShipped(Path.Combine(folder, BodyFile))));
+        new(OwnThread(() => PrepareDisplay(Path.Combine(folder, DisplayFile))), OwnThread(() => PrepareShipped(Path.Combine(folder, BodyFile))));
+
+    // Not the thread pool: there the fonts queued behind the baking and waited several times their own time.
+    private static Task<RaylibFont.Prepared?> OwnThread(Func<RaylibFont.Prepared?> prepare) =>
+        Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Puts the prepared faces on the GPU (main thread, window open) and makes them the engine's fonts.</summary>
     public static GameFonts Load(Pending pending)
