@@ -73,7 +73,10 @@ public sealed class GameWindow
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("[Desktop] Start : the window could not be opened (no display?)");
+            // Leaving: the font task still writes the log, so it ends before the log is closed.
+#pragma warning disable RS0030
             preparedFont.Wait();
+#pragma warning restore RS0030
             Debug.SetLogFile(null);
             return 3;
         }
@@ -85,7 +88,10 @@ public sealed class GameWindow
         else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
         else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
 
+        // Nothing can be drawn without the font; it is prepared beside the window and is usually ready by now.
+#pragma warning disable RS0030
         var font = LoadFont(preparedFont.Result);
+#pragma warning restore RS0030
         var fontMs = Lap(ref phase);
         Font.Default.Metrics = font;
         Font.Default.NativeHandle = font;
@@ -239,7 +245,7 @@ public sealed class GameWindow
             frames++;
             if (frames == 1)
             {
-                var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                var sinceProcess = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
                     $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after Main, {sinceProcess:0} ms after the process started"));
             }
@@ -255,7 +261,10 @@ public sealed class GameWindow
             {
                 var remaining = deadline - DesktopPlatform.Now;
                 if (remaining <= 0) break;
+                // The frame pacer is the one place the main thread sleeps: the rest of the frame is already done.
+#pragma warning disable RS0030
                 if (remaining > 0.0015) Thread.Sleep(1);
+#pragma warning restore RS0030
                 else Thread.SpinWait(200);
                 input.Poll(letterbox);
                 audio.Feed();

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Pulpomat.App;
 using Pulpomat.App.Scene;
-using Pulpomat.App.Scenes;
 using Pulpomat.Desktop;
 using Pulpomat.Engine;
 

@@ -2,7 +2,7 @@ using Pulpomat.Engine;
 
 namespace Pulpomat.Engine.Tests.Desktop;
 
-public class GameHostTests : IDisposable
+public sealed class GameHostTests : IDisposable
 {
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "pulpomat-gamehost-" + Guid.NewGuid().ToString("N"));
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pulpomat.Engine.Tests.Drawing;
 
-public class BakeCacheTests : IDisposable
+public sealed class BakeCacheTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "pulpomat-bakecache-" + Guid.NewGuid().ToString("N"));
     private int _draws;
