@@ -33,6 +33,9 @@ public static class SocialSdk
     private static HideDelegate? _hideCallback;
     private static bool _initialising;
 
+    // A new run of the engine (one per test) starts with an SDK that was never initialised.
+    static SocialSdk() => RunScope.OnNewRun(ResetForTests);
+
     public static bool IsInitialized { get; private set; }
 
     /// <summary>Real seconds an initialisation takes.</summary>

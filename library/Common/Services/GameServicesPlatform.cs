@@ -23,6 +23,9 @@ public sealed class GameServicesPlatform
     private GameServicesConfig _config = new();
     private GameServicesProfile? _profile;
 
+    // A new run of the engine (one per test) starts with no session and no profile, as a new process does.
+    static GameServicesPlatform() => RunScope.OnNewRun(() => Shared.ResetForTests());
+
     private GameServicesPlatform()
     {
     }
