@@ -24,6 +24,8 @@ public sealed class BakeCache
     private const int HeaderSize = 8 + 4 + 4 + 4 + 4 + 16 + 4;
 
     private readonly string _folder;
+    private readonly object _storesLock = new();
+    private Task _stores = Task.CompletedTask;
     private int _cleaned;
 
     /// <param name="root">The folder to keep pictures in (made when first written).</param>
@@ -87,6 +89,25 @@ public sealed class BakeCache
             Debug.LogWarning($"[BakeCache] TryLoad : '{job.Name}' could not be read ({e.Message}); baking it again");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Done once every batch handed over so far has been written, or given up on: what a caller that must see the
+    /// files (a test, a tool) waits for, rather than for a while.
+    /// </summary>
+    public Task Stored
+    {
+        get
+        {
+            lock (_storesLock) return _stores;
+        }
+    }
+
+    /// <summary>Keeps freshly baked pictures beside the game, off the frame loop; batches are written one after another.</summary>
+    internal void StoreLater(IReadOnlyList<(BakeJob Job, byte[] Pixels)> baked)
+    {
+        lock (_storesLock)
+            _stores = _stores.ContinueWith(_ => Store(baked), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     /// <summary>Keeps freshly baked pictures (call off the frame loop: it compresses and writes).</summary>

@@ -94,7 +94,7 @@ public static class SpriteBaker
             LeaveBatch();
         }
         // Written beside the game rather than before it: compressing takes longer than reading back will.
-        if (baked is { IsEmpty: false }) _ = Task.Run(() => cache!.Store(baked.ToArray()));
+        if (baked is { IsEmpty: false }) cache!.StoreLater(baked.ToArray());
         return sprites;
     }
 

@@ -27,14 +27,13 @@ public sealed class BakeCacheTests : IDisposable
         }),
     ];
 
-    /// <summary>Bakes through a fresh cache and waits for what it writes.</summary>
+    /// <summary>Bakes through a fresh cache and waits until its writer says it is done (old builds cleared included).</summary>
     private (Sprite[] Sprites, BakeCache Cache) BakeAll(string key)
     {
         var cache = new BakeCache(_root, key);
         SpriteBaker.Cache = cache;
         var sprites = SpriteBaker.BakeAll(Jobs());
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (cache.Writes + cache.Hits < sprites.Length && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Assert.True(cache.Stored.Wait(TimeSpan.FromMinutes(1)), "the cache's writer never finished");
         return (sprites, cache);
     }
 
