@@ -66,7 +66,8 @@ public sealed class GameWindow
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
-        var preparedFont = Task.Run(PrepareFont);
+        // On a thread of its own: on the thread pool it queued behind the baking and waited several times its own time.
+        var preparedFont = Task.Factory.StartNew(PrepareFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var phase = Stopwatch.GetTimestamp();
         Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
         var windowMs = Lap(ref phase);
@@ -80,6 +81,7 @@ public sealed class GameWindow
             Debug.SetLogFile(null);
             return 3;
         }
+        if (X11Guard.Install() is { } guardProblem) Debug.Log("[Desktop] Start : X server errors end the process at once (" + guardProblem + ")");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
@@ -106,9 +108,17 @@ public sealed class GameWindow
         try
         {
             host.LoadScene(_buildScene);
-            Debug.Log(string.Create(CultureInfo.InvariantCulture,
-                $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
-            exitCode = Loop(host, platform, canvas, audio, input);
+            if (host.SceneBuildError is { } buildError)
+            {
+                Debug.LogError("[Desktop] Start : the game's scene failed to build; the game ends: " + buildError.Message);
+                exitCode = 5;
+            }
+            else
+            {
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
+                exitCode = Loop(host, platform, canvas, audio, input);
+            }
         }
         catch (Exception e)
         {
@@ -131,7 +141,7 @@ public sealed class GameWindow
             audio.Dispose();
             canvas.Dispose();
             font.Dispose();
-            Raylib.CloseWindow();
+            if (!X11Guard.ConnectionLost) Raylib.CloseWindow(); // nothing is left to close on a lost connection
             Debug.Log("[Desktop] Shutdown : done");
             Debug.SetLogFile(null);
         }
@@ -185,10 +195,12 @@ public sealed class GameWindow
         var frames = 0;
         var focused = true;
         var paused = false;
-        var pacing = new PacingProbe(_options.VSync, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var pacer = new FramePacer();
+        var settle = new StartupSettle();
+        using var still = new StillFrame();
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var lastFrame = DesktopPlatform.Now;
-        var deadline = lastFrame;
+        double deadline;
         var runStart = lastFrame;
         var reason = "window closed";
 
@@ -196,6 +208,7 @@ public sealed class GameWindow
         {
             if (_signalled) { reason = "termination signal"; break; }
             if (platform.QuitRequested || host.QuitRequested) { reason = "the game quit"; break; }
+            if (X11Guard.WindowLost) { reason = "window closed by the X server: " + X11Guard.Describe(); break; }
             if (_closeRequested || Raylib.WindowShouldClose()) { reason = "window closed"; break; }
 
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -226,10 +239,7 @@ public sealed class GameWindow
 
             var last = _options.Frames is { } limit && frames + 1 >= limit;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(ToRaylib(host.BackgroundColor));
-            canvas.BeginFrame(letterbox);
-            host.Render(canvas);
-            canvas.EndFrame();
+            still.Draw(host, canvas, letterbox, ToRaylib(host.BackgroundColor));
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             var drawn = DesktopPlatform.Now;
             Raylib.EndDrawing(); // presents, then polls the window's events
@@ -250,13 +260,11 @@ public sealed class GameWindow
                     $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after Main, {sinceProcess:0} ms after the process started"));
             }
             if (last) { reason = $"{frames} frames done"; break; }
+            settle.AfterFrame(frames);
 
-            // Where the display's refresh paces the presents, waiting again would halve the rate; otherwise the
-            // loop waits out the frame itself, sampling input about every millisecond.
-            var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            var period = 1.0 / rate;
-            if (pacing.Observe(presented) is { } decided) Debug.Log(decided);
-            deadline = pacing.RefreshPaces != false ? presented : Math.Max(deadline + period, presented - period);
+            // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
+            // input about every millisecond.
+            deadline = pacer.Next(presented, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
             while (true)
             {
                 var remaining = deadline - DesktopPlatform.Now;
@@ -270,13 +278,13 @@ public sealed class GameWindow
                 audio.Feed();
                 // Each poll reports a close request once and then forgets it, so it is kept here.
                 _closeRequested |= Raylib.WindowShouldClose();
-                if (_signalled || _closeRequested) break;
+                if (_signalled || _closeRequested || X11Guard.WindowLost) break;
             }
         }
 
         var seconds = DesktopPlatform.Now - runStart;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}"));
+            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}"));
         if (_options.Fps)
         {
             foreach (var s in new[] { updateStats, drawStats, presentStats, workStats, intervalStats })

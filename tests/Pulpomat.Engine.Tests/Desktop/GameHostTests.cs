@@ -57,6 +57,22 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
+    public void AFailedSceneBuildIsReportedToTheHostAndAGoodOneClearsIt()
+    {
+        var host = new GameHost(new TestPlatform(_dataPath), seed: 1);
+        host.LoadScene(() =>
+        {
+            new GameObject("Half");
+            throw new InvalidOperationException("no art for the machine");
+        });
+        Assert.Equal("no art for the machine", host.SceneBuildError?.Message);
+
+        host.LoadScene(() => new GameObject("Whole"));
+        Assert.Null(host.SceneBuildError);
+        host.Shutdown();
+    }
+
+    [Fact]
     public void FocusAndPauseReachTheSceneOncePerChange()
     {
         Recorder.Calls.Clear();
