@@ -10,11 +10,13 @@ namespace Pulpomat.Engine;
 /// A run replays exactly whatever the machine's load and whatever ran before it: time is the stepped clock (the
 /// stand-ins' delays included), what a frame hands to a stand-in's thread is delivered before the next frame
 /// (<see cref="HandOffs"/>), and the process-wide run state is forgotten before and after the run (<see cref="RunScope"/>).
+/// A data folder the host made for itself is deleted when it ends.
 /// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly HeadlessPlatform _platform;
     private readonly IDisposable _logSubscription;
+    private readonly bool _ownsDataPath;
     private bool _disposed;
 
     public HeadlessHost(string? dataPath = null, int seed = 12345, string systemLanguage = "English", string? resourcesPath = null)
@@ -24,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
         RunScope.ForgetAll();
         HandOffs.Hold(true);
         Time.Reset();
+        _ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "pulpomat-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         _platform = new HeadlessPlatform(DataPath, resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"), systemLanguage);
@@ -172,6 +175,20 @@ public sealed class HeadlessHost : IDisposable
         _logSubscription.Dispose();
         Runtime.Reset();
         RunScope.ForgetAll();
+        // A folder the host made for itself goes with it; one the caller gave (a restart on the same saves) stays.
+        if (_ownsDataPath) DeleteDataFolder();
+    }
+
+    private void DeleteDataFolder()
+    {
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's temporary-file cleaning; the next run has its own folder.
+        }
     }
 
     private sealed class HeadlessPlatform(string dataPath, string resourcesPath, string language) : IPlatform
