@@ -62,12 +62,12 @@ public sealed class GameHostTests : IDisposable
         var host = new GameHost(new TestPlatform(_dataPath), seed: 1);
         host.LoadScene(() =>
         {
-            new GameObject("Half");
+            _ = new GameObject("Half");
             throw new InvalidOperationException("no art for the machine");
         });
         Assert.Equal("no art for the machine", host.SceneBuildError?.Message);
 
-        host.LoadScene(() => new GameObject("Whole"));
+        host.LoadScene(() => _ = new GameObject("Whole"));
         Assert.Null(host.SceneBuildError);
         host.Shutdown();
     }
