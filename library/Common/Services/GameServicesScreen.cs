@@ -39,6 +39,13 @@ public sealed class GameServicesScreen : Behaviour
     private static GameServicesScreen? _shown;
     private static int _backKeyTakenFrame = -1;
 
+    // Frame numbers start again with each run of the engine; nothing shown or taken in an earlier run counts.
+    static GameServicesScreen() => RunScope.OnNewRun(() =>
+    {
+        _shown = null;
+        _backKeyTakenFrame = -1;
+    });
+
     private Action<string>? _closed;
 
     /// <summary>The screen on display, if any.</summary>
