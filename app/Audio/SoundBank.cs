@@ -42,6 +42,7 @@ public static class SoundBank
         new("result_win", false, UiClips.WinArpeggio),
         new("result_loose", false, UiClips.LossArpeggio),
         new("diamond", false, UiClips.DiamondChime),
+        new("win_chime", false, WinChime.Create),
         new("score5", false, UiClips.CoinTicks),
         new("fruit_fail", false, UiClips.FailBuzz),
         new("ui_dialog_show", false, () => UiClips.DialogSweep(rising: true)),

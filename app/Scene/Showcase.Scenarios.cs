@@ -33,6 +33,12 @@ public static partial class Showcase
         }
         list.AddRange(
         [
+            new("round-push", 6f, () => Progress(completed: 5, money: 120), d => PushHeld(d, 0.45f)),
+            new("round-perfect", 6f, () => Progress(completed: 5, money: 120), d => PushReleased(d, 0.85f, 0.12f)),
+            new("round-too-high", 6f, () => Progress(completed: 5, money: 120), d => PushReleased(d, -0.3f, 0.12f)),
+            new("round-throw-penalty", 8f, () => Progress(completed: 5, money: 120), ThrowPenalty),
+            new("loss-flash", 5f, () => Progress(completed: 3, money: 60), LossFlash),
+            new("win-moment", 24f, () => Progress(completed: 1, money: 30), WinMoment),
             new("pause", 5f, () => Progress(completed: 5, money: 120), PauseScreen),
             new("tutorial", 3.5f, () => Progress(completed: 0, money: 0, swipeSeen: false), Tutorial),
             new("loss-hand", 6f, () => Progress(completed: 3, money: 60), LossByHand),
@@ -113,6 +119,55 @@ public static partial class Showcase
         var c = d.Controller;
         yield return d.Until(() => c.CurrentFruitObject != null && c.CurrentFruitObject.GameObject.ActiveInHierarchy, 4f, "the next fruit");
         yield return d.Wait(0.35f);
+    }
+
+    /// <summary>One fruit juiced, the next pushed and held at <paramref name="depth"/> of the band.</summary>
+    private static IEnumerator PushHeld(ShowcaseDirector d, float depth)
+    {
+        yield return d.Play();
+        yield return d.JuiceOne();
+        yield return d.UntilFruitAtRest();
+        var c = d.Controller;
+        d.PressPlayArea();
+        yield return d.Until(() => !c.IsActive || PushGrades.HeldDepth(c) >= depth, 6f, "the fruit in the band");
+    }
+
+    /// <summary>A push let go at <paramref name="depth"/> (below 0: too early), <paramref name="after"/> seconds before the picture.</summary>
+    private static IEnumerator PushReleased(ShowcaseDirector d, float depth, float after)
+    {
+        yield return PushHeld(d, depth);
+        d.ReleasePlayArea();
+        yield return d.Wait(after);
+    }
+
+    /// <summary>One fruit juiced for coins, the next thrown away, which costs its coins.</summary>
+    private static IEnumerator ThrowPenalty(ShowcaseDirector d)
+    {
+        yield return d.Play();
+        yield return d.JuiceOne();
+        yield return d.UntilFruitAtRest();
+        d.SwipePlayArea(left: true);
+        yield return d.Wait(0.3f);
+    }
+
+    private static IEnumerator LossFlash(ShowcaseDirector d)
+    {
+        yield return d.Play();
+        yield return d.JuiceOne();
+        yield return d.LoseByHand();
+        yield return d.Wait(0.06f);
+    }
+
+    /// <summary>Level 2 played to its end, caught as the glass passes its last mark.</summary>
+    private static IEnumerator WinMoment(ShowcaseDirector d)
+    {
+        var celebration = GameObject.FindObjectOfType<GlassCelebration>(true);
+        var c = d.Controller;
+        yield return d.Play();
+        var player = new GameObject("Showcase Player").AddComponent<AutoPlayer>().SetGameController(c);
+        yield return d.Until(() => celebration is { IsPulsing: true }, 30f, "the full glass");
+        GameObject.Destroy(player.GameObject);
+        yield return d.Wait(0.22f);
     }
 
     private static IEnumerator PauseScreen(ShowcaseDirector d)

@@ -48,7 +48,7 @@ public static class LayersWiring
     {
         var (managerObject, manager, back) = Manager(canvas, controller, art);
         var start = BuildStartLayer(managerObject.Transform, art, dialogArt);
-        var game = BuildGameLayer(managerObject.Transform, fruits, art, dialogArt);
+        var game = BuildGameLayer(managerObject.Transform, controller, fruits, art, dialogArt);
         var pause = BuildPauseLayer(managerObject.Transform, art, dialogArt);
         var result = BuildResultLayer(managerObject.Transform, pictures, art, dialogArt);
         manager.StartLayer = start;
@@ -63,7 +63,7 @@ public static class LayersWiring
     public static Parts BuildRoundLayers(Transform canvas, GameController controller, FruitViewsContainer fruits, ScreenArtSet art, DialogArtSet dialogArt)
     {
         var (managerObject, manager, back) = Manager(canvas, controller, art);
-        var game = BuildGameLayer(managerObject.Transform, fruits, art, dialogArt);
+        var game = BuildGameLayer(managerObject.Transform, controller, fruits, art, dialogArt);
         var pause = BuildPauseLayer(managerObject.Transform, art, dialogArt);
         manager.GameLayer = game;
         manager.PauseLayer = pause;
@@ -162,7 +162,7 @@ public static class LayersWiring
 
     // ---- game screen ----
 
-    private static GameLayer BuildGameLayer(Transform parent, FruitViewsContainer fruitViews, ScreenArtSet art, DialogArtSet dialogArt)
+    private static GameLayer BuildGameLayer(Transform parent, GameController controller, FruitViewsContainer fruitViews, ScreenArtSet art, DialogArtSet dialogArt)
     {
         // Nothing here but the buttons takes pointer hits, so every other press reaches the play area behind.
         var go = LayerNode("GameLayer", parent);
@@ -204,7 +204,32 @@ public static class LayersWiring
         layer.FruitViewsContainer = fruitViews;
         layer.LevelColor = LevelColor;
         layer.AltLevelColor = AltLevelColor;
+        BuildRoundFeedback(go.Transform, controller);
         return layer;
+    }
+
+    /// <summary>The words, flash and penalty over the round; placed in screen units from the bottom left.</summary>
+    private static RoundFeedbackView BuildRoundFeedback(Transform layer, GameController controller)
+    {
+        var go = new GameObject("RoundFeedback", layer, ui: true);
+        go.RectTransform.Stretch();
+        var flashNode = new GameObject("Flash", go.Transform, ui: true);
+        flashNode.RectTransform.Stretch();
+        var flashImage = flashNode.AddComponent<Image>();
+        flashImage.RaycastTarget = false;
+        flashImage.Color = RoundFeedbackView.FlashColor.WithAlpha(0f);
+
+        var word = Label("Word", go.Transform, Vector2.Zero, new Vector2(540, 1100), new Vector2(760, 150), RoundFeedbackView.GoodKey, 104);
+        var penalty = PlainText("Penalty", go.Transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 100), 72);
+        var view = go.AddComponent<RoundFeedbackView>();
+        view.Word = word;
+        view.Penalty = penalty;
+        view.Flash = flashImage;
+        var pill = TopPanelWiring.PillPosition;
+        // From the coin count down past the pill's lower edge, left of the help button under it.
+        view.PenaltyStart = new Vector2(Screen.Width + pill.X - 40f, Screen.Height + pill.Y);
+        view.Controller = controller;
+        return view;
     }
 
     /// <summary>The level's special fruit on a disc below the pause button, with its rule's mark and a caption.</summary>
