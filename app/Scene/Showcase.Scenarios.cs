@@ -47,7 +47,7 @@ public static partial class Showcase
             new("slot-spin", 24f, () => Progress(completed: 1, money: 30), SlotAfterSpin),
             new("new-item", 24f, () => Progress(completed: 1, money: 30), NewItem),
             new("wrong-fruit", 12f, () => Progress(completed: 6, money: 90), WrongFruit),
-            new("rate-us", 24f, () => { Progress(completed: 6, money: 90); Context.DataHelper!.SetLong(RateUsDialog.CounterPref, 5); }, RateUs),
+            new("rate-us", 24f, () => { Progress(completed: 6, money: 90); Context.DataHelper!.SetLong(RateUsDialog.CounterPref, 5); WithStorePage(); }, RateUs),
             new("result-win", 26f, () => Progress(completed: 3, money: 60), ResultAfterWin),
             new("result-loss", 18f, () => Progress(completed: 3, money: 60), ResultAfterLoss),
             new("shop-chosen", 4f, ShopProgress, d => Shop(d, 0)),
@@ -266,6 +266,9 @@ public static partial class Showcase
         d.Back();
         yield return d.Until(() => d.Layers.CurrentLayer is ResultLayer, 3f, "the result screen");
     }
+
+    /// <summary>The offer is only made with a store page to rate on; the shipped configuration has none.</summary>
+    private static void WithStorePage() => AppConstants.Load("""{ "links": { "AppRateUrl": "https://example.org/pulpomat" } }""");
 
     private static IEnumerator RateUs(ShowcaseDirector d)
     {

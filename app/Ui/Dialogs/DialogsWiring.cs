@@ -162,13 +162,18 @@ public static class DialogsWiring
         root.AddComponent<DialogSound>();
         var panel = Panel(root.Transform, art, new Vector2(860, 960), Vector2.Zero, blockClicks: false);
         Ribbon(panel.Transform, art, "RateUsDialog_title", 960);
-        for (var i = 0; i < 5; i++)
+        var stars = new Button[5];
+        for (var i = 0; i < stars.Length; i++)
         {
-            // A gentle arc of stars, the middle one highest.
+            // A gentle arc of stars, the middle one highest; each one is a way to rate.
             var x = (i - 2) * 150f;
             var y = 200f - MathF.Abs(i - 2) * 18f;
-            Picture(panel.Transform, "Star" + i, art.Star, new Vector2(x, y), new Vector2(140, 140));
+            var star = Picture(panel.Transform, "Star" + i, art.Star, new Vector2(x, y), new Vector2(140, 140));
+            star.RaycastTarget = true;
+            stars[i] = star.GameObject.AddComponent<Button>();
+            star.GameObject.AddComponent<ButtonSound>();
         }
+        dialog.Stars = stars;
         Label(panel.Transform, "Message", "RateUsDialog_message", new Vector2(0, 10), new Vector2(760, 200), 52, Cream);
         dialog.RateButton = PillButton(panel.Transform, "RateButton", art.GreenButton, "RateUsDialog_rate", new Vector2(0, -200), new Vector2(520, 160), 60);
         dialog.LaterButton = PillButton(panel.Transform, "LaterButton", art.GreyButton, "RateUsDialog_later", new Vector2(0, -350), new Vector2(420, 120), 46);
