@@ -44,6 +44,8 @@ public static partial class Showcase
             new("loss-hand", 6f, () => Progress(completed: 3, money: 60), LossByHand),
             new("resume-offer", 12f, () => Progress(completed: 3, money: 60), ResumeOffer),
             new("video-playing", 12f, () => { Progress(completed: 3, money: 60); LongVideos(); }, VideoPlaying, Freeze: false),
+            new("video-closed-early", 14f, () => { Progress(completed: 3, money: 60); LongVideos(); }, VideoClosedEarly),
+            new("interstitial", 10f, () => Progress(completed: 3, money: 60), Interstitial, Freeze: false),
             new("slot-spin", 24f, () => Progress(completed: 1, money: 30), SlotAfterSpin),
             new("new-item", 24f, () => Progress(completed: 1, money: 30), NewItem),
             new("wrong-fruit", 12f, () => Progress(completed: 6, money: 90), WrongFruit),
@@ -215,6 +217,25 @@ public static partial class Showcase
         d.Tap(offer?.ResumeButton);
         yield return d.Until(() => AdOverlay.Current != null, 3f, "the video");
         yield return d.Wait(1.5f);
+    }
+
+    /// <summary>The resume video closed with its close button long before its end: the toast says why nothing came.</summary>
+    private static IEnumerator VideoClosedEarly(ShowcaseDirector d)
+    {
+        yield return VideoPlaying(d);
+        d.Tap(AdOverlay.Current?.CloseButton);
+        yield return d.Until(() => d.Dialogs.CurrentToast != null, 3f, "the toast");
+        yield return d.Wait(0.4f);
+    }
+
+    /// <summary>The interstitial the result screen asks for every third time, once it may be closed.</summary>
+    private static IEnumerator Interstitial(ShowcaseDirector d)
+    {
+        yield return d.Until(() => d.Layers.CurrentLayer is StartLayer, 3f, "the start screen");
+        yield return d.Until(() => Context.AdsHelper?.CurrentInterstitial?.IsLoaded() == true, 5f, "a loaded interstitial");
+        Context.AdsHelper!.ShowInterstitial();
+        yield return d.Until(() => AdOverlay.Current?.CloseButton.GameObject.ActiveInHierarchy == true, 6f, "the close button");
+        yield return d.Wait(0.3f);
     }
 
     /// <summary>Wins level 2 (three fruits; it gives the carrot) up to the bonus.</summary>

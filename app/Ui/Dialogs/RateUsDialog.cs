@@ -26,7 +26,7 @@ public class RateUsDialog : Dialog
     /// <summary>How long the filled stars show before the store page opens.</summary>
     public const float StarsFillSeconds = 0.35f;
 
-    internal static readonly Color StarEmpty = new(0.42f, 0.36f, 0.5f, 0.9f);
+    internal static readonly Color StarEmpty = new(0.8f, 0.76f, 0.9f, 0.75f);
 
     private Button? _laterButton;
     private Button? _rateButton;
@@ -106,7 +106,12 @@ public class RateUsDialog : Dialog
         FilledStars = Math.Clamp(count, 0, _stars.Length);
         for (var i = 0; i < _stars.Length; i++)
         {
-            if (_stars[i].GetComponent<Image>() is { } star) star.Color = i < FilledStars ? Color.White : StarEmpty;
+            if (_stars[i].GetComponent<Image>() is { } star)
+            {
+                // An empty star is a grey outline of itself, waiting to be tapped; a filled one is gold.
+                star.Color = i < FilledStars ? Color.White : StarEmpty;
+                star.Material = i < FilledStars ? UIMaterial.Default : UIMaterial.Gray;
+            }
             // A filled star stands a little taller, as if pressed into place.
             var scale = i < FilledStars ? 1.12f : 1f;
             _stars[i].Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);

@@ -183,14 +183,22 @@ public static class LayersWiring
         layout.ChildForceExpandHeight = false;
         var list = row.AddComponent<ListView>();
         var drop = art.PointDrop;
+        var dropBack = art.PointDropBack;
         list.ItemSample = new Prefab("PointCell", () =>
         {
             var cell = new GameObject("PointCell", ui: true);
             cell.RectTransform.SizeDelta = new Vector2(CellSize, CellSize);
-            var image = cell.AddComponent<Image>();
+            // A dark outlined socket under each drop, so empty and full drops both read on the dark machines too.
+            var socket = cell.AddComponent<Image>();
+            socket.Sprite = dropBack;
+            socket.RaycastTarget = false;
+            var dropNode = new GameObject("Drop", cell.Transform, ui: true);
+            dropNode.RectTransform.Stretch();
+            var image = dropNode.AddComponent<Image>();
             image.Sprite = drop;
             image.RaycastTarget = false;
             var view = cell.AddComponent<GameLayerPointView>();
+            view.Drop = image;
             view.FilledColor = FilledColor;
             view.EmptyColor = EmptyColor;
             view.AltFilledColor = AltFilledColor;
