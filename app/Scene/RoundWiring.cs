@@ -267,6 +267,7 @@ public static class RoundWiring
         glass.GrayCheckPoint = new Sprite?[3];
         glass.PinkCheckPoints = new Sprite?[3];
         glass.ParticleEffect = new Prefab("MarkerBurst", () => new GameObject("MarkerBurst"));
+        PulpomatWiring.AddCelebration(glass, go.Transform, null);
 
         var view = go.AddComponent<PulpomatView>();
         view.LinesParent = linesParent;

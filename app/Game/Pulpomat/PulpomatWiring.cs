@@ -126,11 +126,18 @@ public static class PulpomatWiring
         view.PinkCheckPoints = pink;
         view.ParticleEffect = MarkerBurst();
 
-        var celebration = glassObject.AddComponent<GlassCelebration>();
-        celebration.Confetti = ConfettiColors.Select((color, i) => ConfettiBurst(machine, art?.Confetti, color, i)).ToArray();
-        celebration.Splash = JuiceSplash(machine);
-        celebration.Glass = view;
+        AddCelebration(view, machine, art?.Confetti);
         return view;
+    }
+
+    /// <summary>The full glass's confetti, splash, pulse and chime, on <paramref name="glass"/>; the bursts stand under the machine.</summary>
+    internal static GlassCelebration AddCelebration(GlassView glass, Transform machine, Sprite? confettiStrip)
+    {
+        var celebration = glass.GameObject.AddComponent<GlassCelebration>();
+        celebration.Confetti = ConfettiColors.Select((color, i) => ConfettiBurst(machine, confettiStrip, color, i)).ToArray();
+        celebration.Splash = JuiceSplash(machine);
+        celebration.Glass = glass;
+        return celebration;
     }
 
     private static readonly Color[] ConfettiColors =
