@@ -38,6 +38,13 @@ public static class StartupProbe
     /// <summary>The desktop's start-up order without a window: art and sound, the scene, one frame, with times from the start.</summary>
     public static void Scene()
     {
+        // PROBE_CACHE=DIR reads and keeps pictures and clips in DIR, as the window does with its data folder.
+        if (Environment.GetEnvironmentVariable("PROBE_CACHE") is { Length: > 0 } cacheDir)
+        {
+            var key = BakeCache.KeyOf(typeof(Pulpomat.App.GameEntry).Assembly, typeof(Pulpomat.Library.View.CounterText).Assembly, typeof(SpriteBaker).Assembly);
+            SpriteBaker.Cache = new BakeCache(cacheDir, key);
+            SoundBank.Cache = new ClipCache(cacheDir, key);
+        }
         var watch = Stopwatch.StartNew();
         var prepared = Task.Run(Pulpomat.App.GameEntry.Prepare);
         prepared.Wait();

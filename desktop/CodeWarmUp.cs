@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Pulpomat.Desktop;
@@ -8,6 +9,8 @@ namespace Pulpomat.Desktop;
 /// thousands of methods once each, and compiling them there, one after another on the main thread, was most of the
 /// time between the pictures being ready and the first frame. Compiled here first, the main thread finds them done
 /// (or waits only for the one being compiled). Nothing is run; a method that cannot be compiled ahead is skipped.
+/// The release build is compiled ahead of time (ReadyToRun), which starts quicker still and leaves those cores to the
+/// rest of start-up: assemblies that carry native code are left out, so there this does nothing.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -20,6 +23,7 @@ public static class CodeWarmUp
         var methods = new List<RuntimeMethodHandle>();
         foreach (var assembly in assemblies)
         {
+            if (IsPrecompiled(assembly)) continue;
             Type[] types;
             try
             {
@@ -36,6 +40,7 @@ public static class CodeWarmUp
                 foreach (var ctor in type.GetConstructors(Everything)) if (Compilable(ctor)) methods.Add(ctor.MethodHandle);
             }
         }
+        if (methods.Count == 0) return;
         var next = -1;
         for (var t = 0; t < threads; t++)
         {
@@ -59,6 +64,22 @@ public static class CodeWarmUp
                 Priority = ThreadPriority.BelowNormal,
             };
             thread.Start();
+        }
+    }
+
+    /// <summary>True when the assembly's file carries ReadyToRun code.</summary>
+    public static bool IsPrecompiled(Assembly assembly)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(assembly.Location)) return false;
+            using var stream = File.OpenRead(assembly.Location);
+            using var reader = new PEReader(stream);
+            return reader.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
         }
     }
 

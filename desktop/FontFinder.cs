@@ -105,7 +105,11 @@ public static class FontFinder
                 try { process.Kill(); } catch (InvalidOperationException) { }
                 return lines;
             }
-            foreach (var line in output.Result.Split('\n'))
+            // The process has exited, so its output is complete: this read does not block.
+#pragma warning disable RS0030
+            var text = output.Result;
+#pragma warning restore RS0030
+            foreach (var line in text.Split('\n'))
             {
                 var t = line.Trim();
                 if (t.Length > 0) lines.Add(t);

@@ -66,17 +66,22 @@ public sealed class GameWindow
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
-        var preparedFont = Task.Run(PrepareFont);
+        // On a thread of its own: on the thread pool it queued behind the baking and waited several times its own time.
+        var preparedFont = Task.Factory.StartNew(PrepareFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var phase = Stopwatch.GetTimestamp();
         Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
         var windowMs = Lap(ref phase);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("[Desktop] Start : the window could not be opened (no display?)");
+            // Leaving: the font task still writes the log, so it ends before the log is closed.
+#pragma warning disable RS0030
             preparedFont.Wait();
+#pragma warning restore RS0030
             Debug.SetLogFile(null);
             return 3;
         }
+        if (X11Guard.Install() is { } guardProblem) Debug.Log("[Desktop] Start : X server errors end the process at once (" + guardProblem + ")");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
@@ -85,7 +90,10 @@ public sealed class GameWindow
         else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
         else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
 
+        // Nothing can be drawn without the font; it is prepared beside the window and is usually ready by now.
+#pragma warning disable RS0030
         var font = LoadFont(preparedFont.Result);
+#pragma warning restore RS0030
         var fontMs = Lap(ref phase);
         Font.Default.Metrics = font;
         Font.Default.NativeHandle = font;
@@ -100,9 +108,17 @@ public sealed class GameWindow
         try
         {
             host.LoadScene(_buildScene);
-            Debug.Log(string.Create(CultureInfo.InvariantCulture,
-                $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
-            exitCode = Loop(host, platform, canvas, audio, input);
+            if (host.SceneBuildError is { } buildError)
+            {
+                Debug.LogError("[Desktop] Start : the game's scene failed to build; the game ends: " + buildError.Message);
+                exitCode = 5;
+            }
+            else
+            {
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
+                exitCode = Loop(host, platform, canvas, audio, input);
+            }
         }
         catch (Exception e)
         {
@@ -125,7 +141,7 @@ public sealed class GameWindow
             audio.Dispose();
             canvas.Dispose();
             font.Dispose();
-            Raylib.CloseWindow();
+            if (!X11Guard.ConnectionLost) Raylib.CloseWindow(); // nothing is left to close on a lost connection
             Debug.Log("[Desktop] Shutdown : done");
             Debug.SetLogFile(null);
         }
@@ -179,10 +195,12 @@ public sealed class GameWindow
         var frames = 0;
         var focused = true;
         var paused = false;
-        var pacing = new PacingProbe(_options.VSync, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var pacer = new FramePacer();
+        var settle = new StartupSettle();
+        using var still = new StillFrame();
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var lastFrame = DesktopPlatform.Now;
-        var deadline = lastFrame;
+        double deadline;
         var runStart = lastFrame;
         var reason = "window closed";
 
@@ -190,6 +208,7 @@ public sealed class GameWindow
         {
             if (_signalled) { reason = "termination signal"; break; }
             if (platform.QuitRequested || host.QuitRequested) { reason = "the game quit"; break; }
+            if (X11Guard.WindowLost) { reason = "window closed by the X server: " + X11Guard.Describe(); break; }
             if (_closeRequested || Raylib.WindowShouldClose()) { reason = "window closed"; break; }
 
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -220,10 +239,7 @@ public sealed class GameWindow
 
             var last = _options.Frames is { } limit && frames + 1 >= limit;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(ToRaylib(host.BackgroundColor));
-            canvas.BeginFrame(letterbox);
-            host.Render(canvas);
-            canvas.EndFrame();
+            still.Draw(host, canvas, letterbox, ToRaylib(host.BackgroundColor));
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             var drawn = DesktopPlatform.Now;
             Raylib.EndDrawing(); // presents, then polls the window's events
@@ -239,35 +255,36 @@ public sealed class GameWindow
             frames++;
             if (frames == 1)
             {
-                var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                var sinceProcess = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
                     $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after Main, {sinceProcess:0} ms after the process started"));
             }
             if (last) { reason = $"{frames} frames done"; break; }
+            settle.AfterFrame(frames);
 
-            // Where the display's refresh paces the presents, waiting again would halve the rate; otherwise the
-            // loop waits out the frame itself, sampling input about every millisecond.
-            var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            var period = 1.0 / rate;
-            if (pacing.Observe(presented) is { } decided) Debug.Log(decided);
-            deadline = pacing.RefreshPaces != false ? presented : Math.Max(deadline + period, presented - period);
+            // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
+            // input about every millisecond.
+            deadline = pacer.Next(presented, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
             while (true)
             {
                 var remaining = deadline - DesktopPlatform.Now;
                 if (remaining <= 0) break;
+                // The frame pacer is the one place the main thread sleeps: the rest of the frame is already done.
+#pragma warning disable RS0030
                 if (remaining > 0.0015) Thread.Sleep(1);
+#pragma warning restore RS0030
                 else Thread.SpinWait(200);
                 input.Poll(letterbox);
                 audio.Feed();
                 // Each poll reports a close request once and then forgets it, so it is kept here.
                 _closeRequested |= Raylib.WindowShouldClose();
-                if (_signalled || _closeRequested) break;
+                if (_signalled || _closeRequested || X11Guard.WindowLost) break;
             }
         }
 
         var seconds = DesktopPlatform.Now - runStart;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}"));
+            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}"));
         if (_options.Fps)
         {
             foreach (var s in new[] { updateStats, drawStats, presentStats, workStats, intervalStats })

@@ -360,6 +360,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         var created = new GpuTexture(tex, texture.Version);
         texture.NativeHandle = created;
         _uploaded.Add(created);
+        // The GPU holds it now; a picture that can be had again need not be held twice.
+        if (texture.CanReloadPixels) texture.ReleasePixels();
         return created;
     }
 

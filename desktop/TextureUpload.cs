@@ -2,7 +2,11 @@ using Raylib_cs;
 
 namespace Pulpomat.Desktop;
 
-/// <summary>Puts premultiplied RGBA8 pictures on the GPU with a full CPU-built mip chain and trilinear filtering.</summary>
+/// <summary>
+/// Puts premultiplied RGBA8 pictures on the GPU with a full CPU-built mip chain, sampled bilinearly from the nearest
+/// level: the art is baked for the game's full screen and drawn at about its size or a power of two below it, where
+/// blending two levels (trilinear) looks no different and costs a software renderer about 40% more per frame.
+/// </summary>
 public static unsafe class TextureUpload
 {
     /// <summary>A texture (id 0 when the driver refused it) that stays crisp when drawn much smaller than its size.</summary>
@@ -24,7 +28,8 @@ public static unsafe class TextureUpload
             texture = Raylib.LoadTextureFromImage(image);
         }
         if (texture.Id == 0) return texture;
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -52,7 +52,7 @@ public sealed class MachineLayout
 
     private static readonly Lazy<IReadOnlyDictionary<PulpomatType, MachineLayout>> Layouts = new(Build);
 
-    private static IReadOnlyDictionary<PulpomatType, MachineLayout> Build()
+    private static Dictionary<PulpomatType, MachineLayout> Build()
     {
         var map = new Dictionary<PulpomatType, MachineLayout>();
         void Add(PulpomatType type, float counterY, Vector2[] markers, float topHalfWidth, Func<float, float> halfWidth) =>

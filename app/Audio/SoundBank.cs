@@ -63,9 +63,15 @@ public static class SoundBank
         return Build(Find(name));
     }
 
-    /// <summary>Synthesises every clip, in parallel, and returns them by name.</summary>
-    public static IReadOnlyDictionary<string, AudioClip> CreateAll()
+    /// <summary>Where <see cref="CreateAll"/> keeps its clips between runs; null (the default) synthesises them every time.</summary>
+    public static ClipCache? Cache { get; set; }
+
+    /// <summary>Synthesises every clip, in parallel (or reads them back from <see cref="Cache"/>), and returns them by name.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> CreateAll() => CreateAll(Cache);
+
+    internal static IReadOnlyDictionary<string, AudioClip> CreateAll(ClipCache? cache)
     {
+        if (cache?.TryLoadAll(ClipNames) is { } kept) return kept;
         var clips = new AudioClip[Recipes.Length];
         var partitioner = Partitioner.Create(0, Recipes.Length, 1);
         Parallel.ForEach(partitioner, range =>
@@ -77,6 +83,7 @@ public static class SoundBank
         });
         var byName = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
         foreach (var clip in clips) byName.Add(clip.Name, clip);
+        cache?.StoreInBackground(clips);
         return new ReadOnlyDictionary<string, AudioClip>(byName);
     }
 

@@ -32,7 +32,7 @@ public partial class GameController
     public const float WrongFruitLossDelay = 1f;
 
     /// <summary>Every this many result screens since the scene started, an interstitial is asked for instead of the rate-us check.</summary>
-    public const int InterstitialEvery = 3;
+    public const int InterstitialEvery = RoundRules.InterstitialEvery;
 
     /// <summary>The last fruit was accepted: the round ends, the machine finishes its work, then the result is saved.</summary>
     internal void WinGame()
@@ -90,20 +90,25 @@ public partial class GameController
         yield return new WaitForSeconds(delay);
         if (IsLaunchedSince(session)) yield break;
         StopGame();
-        if (_sessionData.WrongFruit != FruitType.None) ShowWrongFruitDialog();
-        else if (_sessionData.ResumedByVideo) FinishLostRound();
-        else ShowResumeByAdDialog();
+        switch (RoundRules.AfterLoss(_sessionData.WrongFruit, _sessionData.ResumedByVideo))
+        {
+            case RoundRules.LossFollowUp.WrongFruitNotice:
+                ShowWrongFruitDialog();
+                break;
+            case RoundRules.LossFollowUp.Result:
+                FinishLostRound();
+                break;
+            default:
+                ShowResumeByAdDialog();
+                break;
+        }
     }
 
     private bool IsLaunchedSince(SessionData session) => _active || !ReferenceEquals(session, _sessionData);
 
     /// <summary>Every win moves the player on to another machine: the one the level unlocks, or any unlocked one.</summary>
-    private static PulpomatType NextPulpomatType(LevelData level)
-    {
-        if (level.UnlockPulpomat != PulpomatType.None) return level.UnlockPulpomat;
-        var unlocked = LevelUtils.GetUnlockedPulpomatTypes();
-        return unlocked.Count > 0 ? unlocked[RandomSource.Range(0, unlocked.Count)] : SavedValues.Read(GameDataHelper.GetCurrentPulpomatType);
-    }
+    private static PulpomatType NextPulpomatType(LevelData level) =>
+        RoundRules.NextPulpomatType(level, LevelUtils.GetUnlockedPulpomatTypes(), () => SavedValues.Read(GameDataHelper.GetCurrentPulpomatType), RandomSource.Range);
 
     // ---- the follow-up chain ----
 
@@ -193,7 +198,7 @@ public partial class GameController
     internal void OnTryFinished()
     {
         _interstitialAdCounter++;
-        if (_interstitialAdCounter % InterstitialEvery == 0)
+        if (RoundRules.IsInterstitialTurn(_interstitialAdCounter))
         {
             Context.AdsHelper?.ShowInterstitial();
             return;

@@ -28,13 +28,13 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     }
 
     /// <summary>Released farther than this sideways (world units), a press is a throw rather than a lift.</summary>
-    public const float ThrowSwipeDistance = 2f;
+    public const float ThrowSwipeDistance = RoundRules.ThrowSwipeDistance;
 
     /// <summary>Seconds without a push before the machine winds down.</summary>
-    public const float IdleStopSeconds = 10f;
+    public const float IdleStopSeconds = RoundRules.IdleStopSeconds;
 
     /// <summary>The scene's line gap is stretched by this at difficulty 0.</summary>
-    public const float LinesDistanceFactor = 1.6f;
+    public const float LinesDistanceFactor = RoundRules.LinesDistanceFactor;
 
     // The keyboard is one more finger; no pointer the platform reports uses this id.
     internal const int KeyboardPointerId = -1000;
@@ -56,7 +56,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     private GameObject? _tapText;
     private GameObject? _swipeAnim;
     private IHelpView? _helpView;
-    private int _interstitialAdCounter = 0;
+    private int _interstitialAdCounter;
     private float _baseLinesDistance;
     private GameLayer? _gameLayer;
     private HandData _handData = null!;
@@ -121,7 +121,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
 
     protected override void Awake()
     {
-        _baseLinesDistance = (_topLine.Transform.Position.Y - _lowerLine.Transform.Position.Y) * LinesDistanceFactor;
+        _baseLinesDistance = RoundRules.BaseLinesDistance(_topLine.Transform.Position.Y, _lowerLine.Transform.Position.Y);
     }
 
     // ---- starting, pausing and stopping ----
@@ -231,7 +231,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _lowerLine.GameObject.SetActive(true);
         _lowerLine.Size = lineSize;
         var lower = _lowerLine.Transform.Position;
-        lower.Y = _topLine.Transform.Position.Y - _baseLinesDistance * (1f - levelData.Difficulty);
+        lower.Y = RoundRules.LowerLineY(_topLine.Transform.Position.Y, _baseLinesDistance, levelData.Difficulty);
         _lowerLine.Transform.Position = lower;
 
         _handView.ResetHand();
@@ -262,7 +262,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
             SetHint(_tapText, true);
             SetHint(_swipeAnim, false);
         }
-        else if (HasSpecialFruit(levelData))
+        else if (RoundRules.HasSpecialFruit(levelData))
         {
             SetHint(_swipeAnim, true);
             SetHint(_tapText, false);
@@ -293,7 +293,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         if (_touched && _currentFruitObject != null)
         {
-            _currentHandSpeed = Math.Min(_currentHandSpeed + _handTouchAcceleration * deltaTime, _maxHandTouchSpeed);
+            _currentHandSpeed = RoundRules.NextHandSpeed(_currentHandSpeed, _handTouchAcceleration, _maxHandTouchSpeed, deltaTime);
             _handView.StopAllMoves();
             _handView.Transform.Position -= new Vector3(0, deltaTime * _currentHandSpeed * _handData.SpeedRatio, 0);
             _actionTimer = 0f;
@@ -333,13 +333,11 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         var fruit = _currentFruitData!;
         var level = _sessionData.LevelData;
-        var newColor = _sessionData.JuiceColor == Color.White
-            ? fruit.Color
-            : Color.Lerp(_sessionData.JuiceColor, fruit.Color, 0.5f);
+        var newColor = RoundRules.MixJuice(_sessionData.JuiceColor, fruit.Color);
 
-        if (BreaksRule(level, fruit.Type))
+        if (RoundRules.BreaksRule(level, fruit.Type))
         {
-            _sessionData.AppendMoney(-fruit.PrizeCoins);
+            _sessionData.AppendMoney(RoundRules.JuiceCoins(level, fruit));
             _gameLayer?.SetMoneyCount(_sessionData.EarnedMoney, false);
             _sessionData.WrongFruit = fruit.Type;
             _effectPlayer.PlayEffect("fruit_fail", false, 0.5f);
@@ -351,13 +349,13 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         }
 
         _sessionData.JuiceColor = newColor;
-        _sessionData.AppendMoney(fruit.PrizeCoins);
+        _sessionData.AppendMoney(RoundRules.JuiceCoins(level, fruit));
         _gameLayer?.SetMoneyCount(_sessionData.EarnedMoney, true);
         _sessionData.AppendProcessedFruitsCount(1);
         _gameLayer?.UpdateView(_sessionData);
         _pulpomatView.PlayProcessFruit(fruit, newColor, _sessionData.Progress);
         DropFruit();
-        if (_sessionData.FruitsProcessedCount < level.FruitsCount)
+        if (!RoundRules.IsLevelComplete(_sessionData.FruitsProcessedCount, level))
         {
             _handView.MoveToRespawnPoint(true, _ => SpawnFruit());
         }
@@ -371,11 +369,9 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     /// <summary>Judges the hand where it is now.</summary>
     internal HandState CheckHand()
     {
-        if (_handView.Transform.Position.Y < _lowerLine.Transform.Position.Y) return HandState.Dead;
         var fruitObject = _handView.FruitObject;
-        if (fruitObject == null) return HandState.Empty;
-        var v = fruitObject.Transform.Position.Y - 0.4f * FruitHeight(fruitObject);
-        return v <= _topLine.Transform.Position.Y ? HandState.Successful : HandState.Fail;
+        return RoundRules.JudgeHand(_handView.Transform.Position.Y, _lowerLine.Transform.Position.Y, _topLine.Transform.Position.Y,
+            fruitObject?.Transform.Position.Y, fruitObject != null ? FruitHeight(fruitObject) : 0f);
     }
 
     /// <summary>
@@ -405,28 +401,10 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _handView.MoveToWaitPoint(true, null);
     }
 
-    /// <summary>
-    /// The first fruit of a fresh special level (before the swipe was ever explained) is the special fruit itself;
-    /// after that the acceptable fruit comes 6 times in 10, the prohibited one 4 in 10, else an ordinary one.
-    /// </summary>
-    internal FruitType ChooseFruitType()
-    {
-        var level = _sessionData.LevelData;
-        if (_sessionData.Progress <= 0f && !GameDataHelper.IsSwipeHelpShown())
-        {
-            if (level.AcceptableFruitType != FruitType.None) return level.AcceptableFruitType;
-            if (level.ProhibitedFruitType != FruitType.None) return level.ProhibitedFruitType;
-        }
-        if (level.AcceptableFruitType != FruitType.None && RandomSource.Range(0, 10) >= 4) return level.AcceptableFruitType;
-        if (level.ProhibitedFruitType != FruitType.None && RandomSource.Range(0, 10) <= 3) return level.ProhibitedFruitType;
-        var collection = _sessionData.FruitsCollection;
-        if (collection.Count == 0)
-        {
-            // A level whose whole run is its special fruit has nothing ordinary to draw; it can only give the special one.
-            return level.AcceptableFruitType != FruitType.None ? level.AcceptableFruitType : level.ProhibitedFruitType;
-        }
-        return collection[RandomSource.Range(0, collection.Count)];
-    }
+    /// <summary>The next fruit for this round, drawn from the shared random source.</summary>
+    internal FruitType ChooseFruitType() =>
+        RoundRules.ChooseFruitType(_sessionData.LevelData, _sessionData.Progress, GameDataHelper.IsSwipeHelpShown(),
+            _sessionData.FruitsCollection, RandomSource.Range);
 
     internal void DropFruit()
     {
@@ -489,9 +467,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     internal void Release(int pointerId, Vector2 screenPosition)
     {
         if (!_touched || pointerId != _pointerId || !_active || _paused) return;
-        var dx = _touchStartPoint.X - ScreenToWorld(screenPosition).X;
-        if (dx > ThrowSwipeDistance) OnThrowDetected(true);
-        else if (dx < -ThrowSwipeDistance) OnThrowDetected(false);
+        if (RoundRules.ThrowsLeft(_touchStartPoint.X - ScreenToWorld(screenPosition).X) is { } left) OnThrowDetected(left);
         _touched = false;
     }
 
@@ -525,13 +501,13 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         }
 
         var fruitObject = _currentFruitObject.GameObject;
-        if (fruitObject.Transform.Position.Y - 0.6f * FruitHeight(fruitObject) <= _topLine.Transform.Position.Y) return;
+        if (!RoundRules.CanThrow(fruitObject.Transform.Position.Y, FruitHeight(fruitObject), _topLine.Transform.Position.Y)) return;
 
-        var fruit = _currentFruitData;
-        if (!IsFreeThrow(_sessionData.LevelData, fruit.Type))
+        var cost = RoundRules.ThrowCost(_sessionData.LevelData, _currentFruitData);
+        if (cost > 0)
         {
             var before = _sessionData.EarnedMoney;
-            _sessionData.AppendMoney(-fruit.PrizeCoins);
+            _sessionData.AppendMoney(-cost);
             _gameLayer?.SetMoneyCount(_sessionData.EarnedMoney, true);
             // The balance never goes below 0, so what was taken can be less than the price.
             if (before > _sessionData.EarnedMoney) ThrowCharged?.Invoke(before - _sessionData.EarnedMoney);
@@ -544,20 +520,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _effectPlayer.PlayEffect(ThrowSounds[RandomSource.Range(0, ThrowSounds.Length)], false, 0.5f);
     }
 
-    // ---- rules ----
-
-    /// <summary>Juicing this fruit loses the level: it is the forbidden one, or not the only one allowed.</summary>
-    internal static bool BreaksRule(LevelData level, FruitType type) =>
-        type == level.ProhibitedFruitType
-        || (level.AcceptableFruitType != FruitType.None && type != level.AcceptableFruitType);
-
-    /// <summary>Throwing away a fruit that must not be juiced costs nothing; any other throw costs its prize.</summary>
-    internal static bool IsFreeThrow(LevelData level, FruitType type) =>
-        (level.AcceptableFruitType != FruitType.None && type != level.AcceptableFruitType && level.ProhibitedFruitType == FruitType.None)
-        || (level.ProhibitedFruitType != FruitType.None && type == level.ProhibitedFruitType);
-
-    private static bool HasSpecialFruit(LevelData level) =>
-        level.AcceptableFruitType != FruitType.None || level.ProhibitedFruitType != FruitType.None;
+    // ---- scene look-ups ----
 
     private static PulpomatData CurrentPulpomatData() =>
         PulpomatsDataContainer.Get(GameDataHelper.GetCurrentPulpomatType())

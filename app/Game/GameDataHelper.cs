@@ -35,8 +35,8 @@ public static class GameDataHelper
 
     public static void SetCompletedLevel(long level) => Store.SetLong(LevelPref, level);
 
-    /// <summary>The last completed level; 0 before the first win.</summary>
-    public static long GetCompletedLevel() => Store.GetLong(LevelPref);
+    /// <summary>The last completed level; 0 before the first win. A saved negative number (no win ever saves one) reads as 0.</summary>
+    public static long GetCompletedLevel() => Math.Max(0, Store.GetLong(LevelPref));
 
     public static void SetHighscore(long score) => Store.SetLong(HighscoreTextPref, score);
 

@@ -76,7 +76,7 @@ public class SessionData
         return _earnedMoney.Value;
     }
 
-    private static IReadOnlyList<FruitType> BuildFruitsCollection(LevelData levelData)
+    private static System.Collections.ObjectModel.ReadOnlyCollection<FruitType> BuildFruitsCollection(LevelData levelData)
     {
         var sorted = FruitsDataContainer.SortedTypes.ToList();
         var first = sorted.IndexOf(levelData.FirstActiveFruitType);

@@ -64,6 +64,7 @@ public static class ContextWiring
             go.AddComponent<DataHelper>();
             go.AddComponent<ThreadHelper>();
             go.AddComponent<SceneData>();
+            go.AddComponent<SavingFailureToast>();
             return (go, pulpomatContext);
         });
 

@@ -21,7 +21,7 @@ public static partial class Showcase
     private const int ShopForSalePage = 2;
     private const int ShopLockedPage = 4;
 
-    private static IReadOnlyList<ShowcaseScenario> BuildScenarios()
+    private static List<ShowcaseScenario> BuildScenarios()
     {
         var list = new List<ShowcaseScenario>
         {

@@ -1,30 +1,45 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
+using System.IO.Hashing;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Pulpomat.Engine;
 
 /// <summary>
-/// Pictures baked in an earlier run, kept in a folder so that a later start reads them instead of drawing them
-/// again. Only the build that drew them reads them: the files sit in a sub-folder named after a key of the code that
-/// draws (see <see cref="KeyOf"/>), each file is named after its job, and each carries its size and an MD5 of its
-/// pixels. Anything that does not match, or cannot be read, is baked again and written anew; folders of other builds
-/// are deleted. Files are written to a temporary name and then renamed, so two runs never see half a file.
+/// Pictures baked in an earlier run, kept in one packed file so that a later start reads them instead of drawing
+/// them again. Only the build that drew them reads them: the file is named after a key of the code that draws (see
+/// <see cref="KeyOf"/>), and files of other builds are deleted. The file is a header and then one record after
+/// another, each naming its job and carrying its size and a 64-bit checksum of its pixels, which are stored as they
+/// are, so a start reads each picture straight into its texture with one read and no unpacking. Records are only
+/// ever appended (a picture drawn again is appended anew, and the last record of a job wins); a record cut short
+/// by a run that ended while writing is dropped by the next writer. Anything that does not check out is baked again.
 /// </summary>
 public sealed class BakeCache
 {
-    private const string FolderPrefix = "build-";
-    private const string Extension = ".picture";
-    private static readonly byte[] Magic = "PULPBAKE"u8.ToArray();
-    private const int FormatVersion = 1;
-    private const int HeaderSize = 8 + 4 + 4 + 4 + 4 + 16 + 4;
+    private const string FilePrefix = "pictures-";
+    private const string Extension = ".pack";
+    private static readonly byte[] Magic = "PULPPACK"u8.ToArray();
+    private const int FormatVersion = 2;
+    private const int FileHeaderSize = 8 + 4;
+    private const uint RecordMagic = 0x4B425031; // "1PBK"
+    private const int RecordHeaderSize = 4 + 16 + 4 + 4 + 4 + 8;
 
-    private readonly string _folder;
+    // Appends from every cache of the process go one at a time (two caches may name the same file).
+    private static readonly object _writeLock = new();
+
+    private readonly string _path;
+    private readonly object _indexLock = new();
+    private Dictionary<UInt128, Entry>? _index;
+    private SafeFileHandle? _reader;
+    private long _scannedTo;
     private int _cleaned;
+    private int _hits;
+    private int _writes;
+    private int _storesRunning;
 
     /// <param name="root">The folder to keep pictures in (made when first written).</param>
     /// <param name="buildKey">Changes whenever the drawing code does; <see cref="KeyOf"/> makes one.</param>
@@ -33,18 +48,21 @@ public sealed class BakeCache
         ArgumentException.ThrowIfNullOrEmpty(root);
         ArgumentException.ThrowIfNullOrEmpty(buildKey);
         Root = root;
-        _folder = Path.Combine(root, FolderPrefix + Hex(MD5.HashData(Encoding.UTF8.GetBytes(buildKey)))[..16]);
+        _path = Path.Combine(root, FilePrefix + Hex(MD5.HashData(Encoding.UTF8.GetBytes(buildKey)))[..16] + Extension);
     }
 
     public string Root { get; }
 
-    /// <summary>Pictures read from the folder and pictures written to it since the cache was made.</summary>
+    /// <summary>The packed file of this build.</summary>
+    public string FilePath => _path;
+
+    /// <summary>Pictures read from the file and pictures written to it since the cache was made.</summary>
     public int Hits => _hits;
 
     public int Writes => _writes;
 
-    private int _hits;
-    private int _writes;
+    /// <summary>True while pictures handed to <see cref="StoreInBackground"/> are still being written.</summary>
+    public bool Storing => Volatile.Read(ref _storesRunning) > 0;
 
     /// <summary>
     /// A key of the given assemblies' files (the code that draws and everything it calls) and of the runtime, whose
@@ -52,66 +70,115 @@ public sealed class BakeCache
     /// </summary>
     public static string KeyOf(params Assembly[] assemblies)
     {
-        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        md5.AppendData(Encoding.UTF8.GetBytes(RuntimeInformation.FrameworkDescription + "|" + RuntimeInformation.ProcessArchitecture + "|" + Vector<byte>.Count));
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes(RuntimeInformation.FrameworkDescription + "|" + RuntimeInformation.ProcessArchitecture + "|" + Vector<byte>.Count));
         foreach (var assembly in assemblies)
         {
             var location = assembly.Location;
             // Without a file (single-file or in-memory builds) there is nothing to key on: bake every time.
             if (string.IsNullOrEmpty(location) || !File.Exists(location)) return "unkeyed-" + Guid.NewGuid().ToString("N");
-            md5.AppendData(File.ReadAllBytes(location));
+            hash.Append(File.ReadAllBytes(location));
         }
-        return Hex(md5.GetHashAndReset());
+        return Hex(hash.GetHashAndReset());
     }
 
     /// <summary>The job's picture as baked before, or null (nothing kept, or what is kept does not check out).</summary>
     internal Sprite? TryLoad(BakeJob job)
     {
-        var path = PathOf(job);
+        var pixels = TryLoadPixels(job);
+        if (pixels == null) return null;
+        Interlocked.Increment(ref _hits);
+        var texture = new Texture(job.Name, job.Width, job.Height, pixels);
+        return new Sprite(job.Name, texture, new RectF(0, 0, job.Width, job.Height), job.Pivot, job.PixelsPerUnit, job.Border);
+    }
+
+    /// <summary>The job's pixels as kept, or null.</summary>
+    internal byte[]? TryLoadPixels(BakeJob job)
+    {
         try
         {
-            if (!File.Exists(path)) return null;
-            var file = File.ReadAllBytes(path);
-            var pixels = Decode(file, job.Width, job.Height);
-            if (pixels == null)
+            if (Lookup(IdentityOf(job), out var reader) is not { } entry || reader == null) return null;
+            if (entry.Width != job.Width || entry.Height != job.Height)
+            {
+                Debug.LogWarning($"[BakeCache] TryLoad : '{job.Name}' is kept at another size; baking it again");
+                return null;
+            }
+            var pixels = new byte[entry.Width * entry.Height * 4];
+            if (RandomAccess.Read(reader, pixels, entry.Offset) != pixels.Length || XxHash3.HashToUInt64(pixels) != entry.Checksum)
             {
                 Debug.LogWarning($"[BakeCache] TryLoad : '{job.Name}' does not check out; baking it again");
                 return null;
             }
-            Interlocked.Increment(ref _hits);
-            var texture = new Texture(job.Name, job.Width, job.Height, pixels);
-            return new Sprite(job.Name, texture, new RectF(0, 0, job.Width, job.Height), job.Pivot, job.PixelsPerUnit, job.Border);
+            return pixels;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"[BakeCache] TryLoad : '{job.Name}' could not be read ({e.Message}); baking it again");
             return null;
         }
     }
 
-    /// <summary>Keeps freshly baked pictures (call off the frame loop: it compresses and writes).</summary>
+    /// <summary>Appends freshly baked pictures on a background thread (compressing nothing, but writing takes a while).</summary>
+    internal void StoreInBackground(IReadOnlyList<(BakeJob Job, byte[] Pixels)> baked)
+    {
+        lock (_indexLock) _storesRunning++;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Store(baked);
+            }
+            finally
+            {
+                lock (_indexLock)
+                {
+                    _storesRunning--;
+                    Monitor.PulseAll(_indexLock);
+                }
+            }
+        });
+    }
+
+    /// <summary>Blocks until every picture handed to <see cref="StoreInBackground"/> so far is written (or given up).</summary>
+    public void WaitForStores()
+    {
+        lock (_indexLock)
+        {
+            while (_storesRunning > 0) Monitor.Wait(_indexLock);
+        }
+    }
+
+    /// <summary>Appends freshly baked pictures (call off the frame loop).</summary>
     internal void Store(IReadOnlyList<(BakeJob Job, byte[] Pixels)> baked)
     {
         try
         {
-            Directory.CreateDirectory(_folder);
-            // Half-written files of a run that ended while writing.
-            foreach (var stale in Directory.EnumerateFiles(_folder, "*.tmp"))
-                if (File.GetLastWriteTimeUtc(stale) < DateTime.UtcNow.AddMinutes(-10)) File.Delete(stale);
-            foreach (var (job, pixels) in baked)
+            Directory.CreateDirectory(Root);
+            lock (_writeLock)
             {
-                var path = PathOf(job);
-                var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-                try
+                using var stream = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                // A new or foreign file starts again; otherwise a record cut short at the end is dropped before appending.
+                var end = stream.Length >= FileHeaderSize && HasFileHeader(stream.SafeFileHandle) ? Scan(stream.SafeFileHandle, FileHeaderSize, null) : 0;
+                if (end == 0)
                 {
-                    File.WriteAllBytes(temporary, Encode(pixels, job.Width, job.Height));
-                    File.Move(temporary, path, overwrite: true);
-                    Interlocked.Increment(ref _writes);
+                    var header = new byte[FileHeaderSize];
+                    Magic.CopyTo(header, 0);
+                    BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), FormatVersion);
+                    stream.SetLength(0);
+                    stream.Write(header);
+                    end = FileHeaderSize;
                 }
-                finally
+                stream.SetLength(end);
+                stream.Position = end;
+                var recordHeader = new byte[RecordHeaderSize];
+                foreach (var (job, pixels) in baked)
                 {
-                    if (File.Exists(temporary)) File.Delete(temporary);
+                    WriteRecordHeader(recordHeader, IdentityOf(job), job.Width, job.Height, pixels);
+                    stream.Write(recordHeader);
+                    stream.Write(pixels);
                 }
+                stream.Flush(flushToDisk: false);
+                Interlocked.Add(ref _writes, baked.Count);
             }
             DeleteOtherBuilds();
         }
@@ -122,72 +189,99 @@ public sealed class BakeCache
         }
     }
 
-    private void DeleteOtherBuilds()
+    // The record of a job, reading records appended since the last look when it is not known yet (a picture whose
+    // pixels are asked for again may have been written by this run after the index was read).
+    private Entry? Lookup(UInt128 identity, out SafeFileHandle? reader)
     {
-        if (Interlocked.Exchange(ref _cleaned, 1) == 1) return;
-        foreach (var dir in Directory.EnumerateDirectories(Root, FolderPrefix + "*"))
+        lock (_indexLock)
         {
-            if (string.Equals(Path.GetFullPath(dir), Path.GetFullPath(_folder), StringComparison.Ordinal)) continue;
-            try
+            _index ??= new Dictionary<UInt128, Entry>();
+            reader = _reader;
+            if (_index.TryGetValue(identity, out var known)) return known;
+            if (_reader == null)
             {
-                foreach (var file in Directory.EnumerateFiles(dir, "*" + Extension)) File.Delete(file);
-                foreach (var file in Directory.EnumerateFiles(dir, "*.tmp")) File.Delete(file);
-                Directory.Delete(dir);
+                if (!File.Exists(_path)) return null;
+                _reader = File.OpenHandle(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                reader = _reader;
+                if (!HasFileHeader(_reader)) return null;
+                _scannedTo = FileHeaderSize;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Another run may be using it; the next start tries again.
-            }
+            if (_scannedTo == 0 || RandomAccess.GetLength(_reader) <= _scannedTo) return null;
+            _scannedTo = Scan(_reader, _scannedTo, _index);
+            return _index.TryGetValue(identity, out var found) ? found : null;
         }
     }
 
-    private string PathOf(BakeJob job)
+    private static bool HasFileHeader(SafeFileHandle handle)
+    {
+        Span<byte> header = stackalloc byte[FileHeaderSize];
+        return RandomAccess.Read(handle, header, 0) == FileHeaderSize && header[..8].SequenceEqual(Magic)
+            && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == FormatVersion;
+    }
+
+    // Walks the records from the header on, filling the index (the last record of a job wins); returns where the
+    // whole records end.
+    private static long Scan(SafeFileHandle handle, long offset, Dictionary<UInt128, Entry>? index)
+    {
+        var length = RandomAccess.GetLength(handle);
+        Span<byte> header = stackalloc byte[RecordHeaderSize];
+        while (offset + RecordHeaderSize <= length)
+        {
+            if (RandomAccess.Read(handle, header, offset) != RecordHeaderSize) break;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != RecordMagic) break;
+            var identity = BinaryPrimitives.ReadUInt128LittleEndian(header[4..]);
+            var width = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
+            var height = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
+            var bytes = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
+            var checksum = BinaryPrimitives.ReadUInt64LittleEndian(header[32..]);
+            if (bytes < 0 || offset + RecordHeaderSize + bytes > length) break;
+            if (index != null && width > 0 && height > 0 && (long)width * height * 4 == bytes)
+                index[identity] = new Entry(offset + RecordHeaderSize, width, height, checksum);
+            offset += RecordHeaderSize + bytes;
+        }
+        return offset;
+    }
+
+    private static void WriteRecordHeader(Span<byte> header, UInt128 identity, int width, int height, byte[] pixels)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(header, RecordMagic);
+        BinaryPrimitives.WriteUInt128LittleEndian(header[4..], identity);
+        BinaryPrimitives.WriteInt32LittleEndian(header[20..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[24..], height);
+        BinaryPrimitives.WriteInt32LittleEndian(header[28..], pixels.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(header[32..], XxHash3.HashToUInt64(pixels));
+    }
+
+    private void DeleteOtherBuilds()
+    {
+        if (Interlocked.Exchange(ref _cleaned, 1) == 1) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Root, FilePrefix + "*" + Extension))
+            {
+                if (string.Equals(Path.GetFullPath(file), Path.GetFullPath(_path), StringComparison.Ordinal)) continue;
+                File.Delete(file);
+            }
+            // The one-file-a-picture folders of earlier versions.
+            foreach (var dir in Directory.EnumerateDirectories(Root, "build-*")) Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another run may be using it; the next start tries again.
+        }
+    }
+
+    private static UInt128 IdentityOf(BakeJob job)
     {
         // Everything that decides the picture besides the code: the drawing (which lambda), the name (which variant),
         // the size, supersampling, scale, pivot and slicing.
         var method = job.Draw.Method;
         var identity = string.Join('|', job.Name, job.Width, job.Height, job.Supersample, job.PixelsPerUnit, job.Pivot, job.Border,
             method.DeclaringType?.FullName, method.Name, method.MetadataToken);
-        return Path.Combine(_folder, Hex(MD5.HashData(Encoding.UTF8.GetBytes(identity))) + Extension);
-    }
-
-    internal static byte[] Encode(byte[] pixels, int width, int height)
-    {
-        using var compressed = new MemoryStream();
-        using (var deflate = new DeflateStream(compressed, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(pixels);
-        var body = compressed.GetBuffer().AsSpan(0, (int)compressed.Length);
-        var file = new byte[HeaderSize + body.Length];
-        var span = file.AsSpan();
-        Magic.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[8..], FormatVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(span[12..], width);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], height);
-        BinaryPrimitives.WriteInt32LittleEndian(span[20..], pixels.Length);
-        MD5.HashData(pixels).CopyTo(span[24..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], body.Length);
-        body.CopyTo(span[HeaderSize..]);
-        return file;
-    }
-
-    /// <summary>The pixels, or null when the file is not a whole, matching picture of this size.</summary>
-    internal static byte[]? Decode(byte[] file, int width, int height)
-    {
-        if (file.Length < HeaderSize || !file.AsSpan(0, 8).SequenceEqual(Magic)) return null;
-        var span = file.AsSpan();
-        if (BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != FormatVersion) return null;
-        if (BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != width || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != height) return null;
-        var length = BinaryPrimitives.ReadInt32LittleEndian(span[20..]);
-        if (length != width * height * 4) return null;
-        var bodyLength = BinaryPrimitives.ReadInt32LittleEndian(span[40..]);
-        if (bodyLength != file.Length - HeaderSize) return null;
-        var pixels = new byte[length];
-        using (var deflate = new DeflateStream(new MemoryStream(file, HeaderSize, bodyLength), CompressionMode.Decompress))
-        {
-            deflate.ReadExactly(pixels);
-            if (deflate.ReadByte() != -1) return null; // more than a picture of this size
-        }
-        return MD5.HashData(pixels).AsSpan().SequenceEqual(span.Slice(24, 16)) ? pixels : null;
+        return XxHash128.HashToUInt128(Encoding.UTF8.GetBytes(identity));
     }
 
     private static string Hex(byte[] bytes) => Convert.ToHexString(bytes).ToLowerInvariant();
+
+    private readonly record struct Entry(long Offset, int Width, int Height, ulong Checksum);
 }

@@ -22,8 +22,58 @@ public static class SpriteBaker
     private static ArrayPool<float>? _batchPool;
     private static int _batchesRunning;
 
+    // Bytes of drawing surfaces in use by all batches together, against MemoryBudget.
+    private static readonly object _budgetLock = new();
+    private static long _surfaceBytesInUse;
+
+    private static readonly List<WeakReference<Texture>> _baked = new();
+
     /// <summary>Where pictures baked by <see cref="BakeAll"/> are kept between runs; null (the default) bakes every time.</summary>
     public static BakeCache? Cache { get; set; }
+
+    /// <summary>
+    /// Bytes of drawing surfaces that batches may hold at once (a surface is 16 bytes a supersampled pixel). Jobs wait
+    /// for room rather than every core drawing its own full-screen picture at the same time; a job bigger than the
+    /// whole budget runs alone.
+    /// </summary>
+    public static long MemoryBudget { get; set; } = 640L << 20;
+
+    /// <summary>True while a batch bakes or writes its pictures to the cache; a host waits for it to end before tidying memory.</summary>
+    public static bool Busy => Volatile.Read(ref _batchesRunning) > 0 || Cache is { Storing: true };
+
+    private static long SurfaceBytes(BakeJob job)
+    {
+        var ss = Math.Clamp(job.Supersample, 1, 8);
+        return (long)job.Width * ss * job.Height * ss * 4 * sizeof(float);
+    }
+
+    /// <summary>
+    /// Pictures drawn at once by all batches together: all cores but two by default, so the thread that opens the
+    /// window, builds the scene and draws the first frame always finds one free.
+    /// </summary>
+    public static int MaxParallelBakes { get; set; } = Math.Max(1, Environment.ProcessorCount - 2);
+
+    private static int _bakesRunning;
+
+    private static void Reserve(long bytes)
+    {
+        lock (_budgetLock)
+        {
+            while (_bakesRunning > 0 && (_surfaceBytesInUse + bytes > MemoryBudget || _bakesRunning >= MaxParallelBakes)) Monitor.Wait(_budgetLock);
+            _surfaceBytesInUse += bytes;
+            _bakesRunning++;
+        }
+    }
+
+    private static void Release(long bytes)
+    {
+        lock (_budgetLock)
+        {
+            _surfaceBytesInUse -= bytes;
+            _bakesRunning--;
+            Monitor.PulseAll(_budgetLock);
+        }
+    }
 
     private static ArrayPool<float> EnterBatch()
     {
@@ -83,19 +133,78 @@ public static class SpriteBaker
                 var sprite = cache?.TryLoad(job);
                 if (sprite == null)
                 {
-                    sprite = Bake(job.Name, job.Width, job.Height, job.PixelsPerUnit, job.Pivot, job.Draw, job.Supersample, job.Border, pool);
-                    baked?.Add((job, sprite.Texture.Pixels));
+                    sprite = BakeWithinBudget(job, pool, out var drawn);
+                    if (drawn) baked?.Add((job, sprite.Texture.Pixels));
                 }
+                // A host may drop the pixels once they are on the GPU; this gets them back should they be needed.
+                sprite.Texture.SetPixelSource(PixelSource(job, cache));
                 sprites[order[k]] = sprite;
             });
+            lock (_baked)
+            {
+                foreach (var sprite in sprites) _baked.Add(new WeakReference<Texture>(sprite.Texture));
+            }
         }
         finally
         {
             LeaveBatch();
         }
         // Written beside the game rather than before it: compressing takes longer than reading back will.
-        if (baked is { IsEmpty: false }) _ = Task.Run(() => cache!.Store(baked.ToArray()));
+        if (baked is { IsEmpty: false }) cache!.StoreInBackground(baked.ToArray());
         return sprites;
+    }
+
+    // Made apart from the batch so that the source holds on to the job and the cache alone, not to the batch's pool
+    // of surfaces and list of pixels, which a closure inside the batch would keep alive with every texture.
+    private static Func<byte[]?> PixelSource(BakeJob job, BakeCache? cache) => () => cache?.TryLoadPixels(job)
+        ?? Bake(job.Name, job.Width, job.Height, job.PixelsPerUnit, job.Pivot, job.Draw, job.Supersample, job.Border, ArrayPool<float>.Shared).Texture.Pixels;
+
+    /// <summary>
+    /// Drops the CPU copy of every picture <see cref="BakeAll"/> made that the cache can read back, drawn yet or not:
+    /// a host that has uploaded what it shows calls it once start-up is over, and a picture first drawn later is read
+    /// back for its upload. Without a cache nothing is dropped here (reading back would mean drawing again). Returns
+    /// the bytes dropped.
+    /// </summary>
+    public static long ReleaseCachedPixels()
+    {
+        if (Cache == null) return 0;
+        long released = 0;
+        lock (_baked)
+        {
+            _baked.RemoveAll(w => !w.TryGetTarget(out _));
+            foreach (var weak in _baked)
+            {
+                if (!weak.TryGetTarget(out var texture) || !texture.CanReloadPixels) continue;
+                released += (long)texture.Width * texture.Height * 4;
+                texture.ReleasePixels();
+            }
+        }
+        return released;
+    }
+
+    // A picture that cannot get the memory to be drawn is reported and left transparent (and not kept in the cache):
+    // the game goes on without it rather than failing to start.
+    private static Sprite BakeWithinBudget(BakeJob job, ArrayPool<float> pool, out bool drawn)
+    {
+        var bytes = SurfaceBytes(job);
+        Reserve(bytes);
+        drawn = false;
+        try
+        {
+            var sprite = Bake(job.Name, job.Width, job.Height, job.PixelsPerUnit, job.Pivot, job.Draw, job.Supersample, job.Border, pool);
+            drawn = true;
+            return sprite;
+        }
+        catch (OutOfMemoryException)
+        {
+            Debug.LogError($"[SpriteBaker] BakeAll : out of memory baking '{job.Name}' ({job.Width}x{job.Height}, {bytes >> 20} MB of surface); it stays blank");
+            var blank = new Texture(job.Name, job.Width, job.Height);
+            return new Sprite(job.Name, blank, new RectF(0, 0, job.Width, job.Height), job.Pivot, job.PixelsPerUnit, job.Border);
+        }
+        finally
+        {
+            Release(bytes);
+        }
     }
 
     // A box filter: each output pixel is the mean of its supersample x supersample block (premultiplied, so

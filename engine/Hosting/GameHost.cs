@@ -39,11 +39,27 @@ public sealed class GameHost : IDisposable
     /// <summary>Colour behind everything: the main camera's background, or the engine's default without a camera.</summary>
     public Color BackgroundColor => Camera.Main?.BackgroundColor ?? Color.FromRgb(0x2A1E3A);
 
+    /// <summary>What the last scene builder threw (the engine logs it and goes on with what was built), or null.</summary>
+    public Exception? SceneBuildError { get; private set; }
+
     public void LoadScene(Action builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         ThrowIfShutDown();
-        SceneManager.LoadScene(builder);
+        SceneBuildError = null;
+        SceneManager.LoadScene(() =>
+        {
+            try
+            {
+                builder();
+            }
+            catch (Exception e)
+            {
+                // A half-built scene is a blank window: the host must hear of it, not only the log.
+                SceneBuildError = e;
+                throw;
+            }
+        });
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds (input queued before it is applied first).</summary>

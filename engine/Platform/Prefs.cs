@@ -12,6 +12,8 @@ public static class Prefs
 {
     public const string FileName = "settings.json";
 
+    private static readonly System.Text.Json.JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private static readonly object _lock = new();
     private static Dictionary<string, JsonElement>? _values;
     private static string? _path;
@@ -91,7 +93,7 @@ public static class Prefs
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 var temp = path + ".tmp";
-                var json = JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true });
+                var json = JsonSerializer.Serialize(_values, Indented);
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
                     var bytes = new UTF8Encoding(false).GetBytes(json);

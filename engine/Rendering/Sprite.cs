@@ -10,7 +10,7 @@ public sealed class Sprite
 {
     public Sprite(string name, Texture texture, RectF pixelRect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default)
     {
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         Name = name;
         Texture = texture;
         PixelRect = pixelRect;

@@ -14,8 +14,8 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {Pixels.Length}");
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException($"texture '{name}' needs {width * height * 4} bytes, got {_pixels.Length}");
         Id = Interlocked.Increment(ref _nextId);
     }
 
@@ -27,8 +27,27 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>RGBA8, premultiplied, top row first. Hosts may drop this after upload (see <see cref="ReleasePixels"/>).</summary>
-    public byte[] Pixels { get; private set; }
+    private readonly object _reloadLock = new();
+    private byte[] _pixels;
+    private Func<byte[]?>? _pixelSource;
+
+    /// <summary>
+    /// RGBA8, premultiplied, top row first. Hosts may drop this after upload (see <see cref="ReleasePixels"/>); a
+    /// texture with a <see cref="SetPixelSource">source</see> then gets them back from it when they are next asked
+    /// for (a hit test on the picture's alpha, a grey copy) and keeps them from then on. Without a source, or when the
+    /// source fails, released pixels stay empty.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            var pixels = _pixels;
+            return pixels.Length != 0 || _pixelSource == null ? pixels : Reload();
+        }
+    }
+
+    /// <summary>True when released pixels can be had again, so a host may drop its CPU copy once on the GPU.</summary>
+    public bool CanReloadPixels => _pixelSource != null;
 
     /// <summary>Bumped when the pixels change so a backend re-uploads.</summary>
     public int Version { get; private set; }
@@ -36,10 +55,43 @@ public sealed class Texture
     /// <summary>The backend's handle (a GPU texture); owned by the backend.</summary>
     public object? NativeHandle { get; set; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        // Pixels changed in place are not what the source would give back.
+        _pixelSource = null;
+    }
 
     /// <summary>Frees the CPU copy once the backend holds the picture.</summary>
-    public void ReleasePixels() => Pixels = Array.Empty<byte>();
+    public void ReleasePixels() => _pixels = Array.Empty<byte>();
+
+    /// <summary>Where released pixels come from again: the same picture, read back or drawn again (null when it cannot).</summary>
+    public void SetPixelSource(Func<byte[]?> source) => _pixelSource = source;
+
+    private byte[] Reload()
+    {
+        lock (_reloadLock)
+        {
+            if (_pixels.Length != 0) return _pixels;
+            byte[]? pixels = null;
+            try
+            {
+                pixels = _pixelSource!();
+            }
+            catch (Exception e) when (e is IOException or OutOfMemoryException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"[Texture] Pixels : '{Name}' could not be had again ({e.Message})");
+            }
+            if (pixels == null || pixels.Length != Width * Height * 4)
+            {
+                // Asked for again and again otherwise, each time failing the same way.
+                _pixelSource = null;
+                return _pixels;
+            }
+            _pixels = pixels;
+            return pixels;
+        }
+    }
 
     public override string ToString() => $"Texture({Name} {Width}x{Height})";
 }

@@ -7,4 +7,7 @@ public static class Messages
 
     /// <summary>Sent after every game-services sign-in or sign-out.</summary>
     public const string ServicesSignedChanged = "Messages_services_signed_changed";
+
+    /// <summary>Sent once, on the main thread, each time the player's progress stops being saved.</summary>
+    public const string SavingFailed = "Messages_saving_failed";
 }

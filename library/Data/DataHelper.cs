@@ -16,9 +16,14 @@ public class DataHelper : Behaviour
     private readonly Dictionary<string, HashedLong> _longData = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashedString> _stringData = new(StringComparer.Ordinal);
     private MD5? _md5;
+    private bool _openFailed;
+    private bool _failureAnnounced;
 
     /// <summary>The storage back end; empty while the saved data could not be opened (nothing is then written).</summary>
     public IDataContainer? Data { get; set; }
+
+    /// <summary>True while what the player earns is not reaching the disk (the file could not be opened, or it refuses writes).</summary>
+    public bool SavingFails => Data == null ? _openFailed : Data.SavingFails;
 
     protected override void Awake()
     {
@@ -58,6 +63,7 @@ public class DataHelper : Behaviour
             Debug.LogError("[DataHelper] Load : saved data cannot be opened, nothing will be saved this session; error = " + e);
             CloseData();
             ClearCaches();
+            _openFailed = true;
         }
     }
 
@@ -75,6 +81,21 @@ public class DataHelper : Behaviour
         LoadInto(_prefLongs, r => r.PrefName);
         LoadInto(_longData, r => r.PrefName);
         LoadInto(_stringData, r => r.PrefName);
+    }
+
+    protected override void Update()
+    {
+        // Failures are found on the writer's thread; the player is told on the main thread, once per spell.
+        var failing = SavingFails;
+        if (failing == _failureAnnounced)
+        {
+            return;
+        }
+        _failureAnnounced = failing;
+        if (failing)
+        {
+            Messenger.Broadcast(Messages.SavingFailed);
+        }
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -136,7 +157,13 @@ public class DataHelper : Behaviour
     {
         var record = GetHashedLong(name);
         Check(record);
-        record.Value = Math.Clamp(unchecked(record.Value + value), min, max);
+        // A sum past the 64-bit range stops at its end instead of wrapping to the other sign (a full purse stays full).
+        var sum = unchecked(record.Value + value);
+        if (((record.Value ^ sum) & (value ^ sum)) < 0)
+        {
+            sum = value < 0 ? long.MinValue : long.MaxValue;
+        }
+        record.Value = min > max ? min : Math.Clamp(sum, min, max);
         record.Hash = GetHash(record);
         Save(record);
         return record.Value;

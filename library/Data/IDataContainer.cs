@@ -23,4 +23,7 @@ public interface IDataContainer
 
     /// <summary>Writes everything queued now, on the calling thread.</summary>
     void OnPause();
+
+    /// <summary>True while the saves cannot be written; they are kept and tried again.</summary>
+    bool SavingFails => false;
 }

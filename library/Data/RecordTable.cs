@@ -77,7 +77,7 @@ internal sealed class RecordTable
 
     // Base class properties first, each class in declaration order, so a table's columns read the way the
     // record is written.
-    private static IReadOnlyList<RecordColumn> ReadColumns(Type type)
+    private static List<RecordColumn> ReadColumns(Type type)
     {
         var chain = new List<Type>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)

@@ -11,10 +11,29 @@ public partial class SqliteDataContainer : IDataContainer
 {
     private const int WriterIntervalMilliseconds = 100;
 
+    // While the disk refuses writes (full, read-only), the waiting saves are tried again this often.
+    private const int RetryIntervalMilliseconds = 1000;
+
     // After this many failed statements in one batch, the rest is written one statement at a time.
     private const int MaxBatchPasses = 4;
     private const int Committed = -1;
     private const int CommitFailed = -2;
+    private const int RetryLater = -3;
+
+    // SQLite's primary result codes that say the disk or the file refuses the write now, not that the statement is
+    // wrong: such a statement is kept and tried again instead of dropped.
+    private static readonly int[] _refusedWriteCodes =
+    {
+        3, // SQLITE_PERM
+        5, // SQLITE_BUSY
+        6, // SQLITE_LOCKED
+        7, // SQLITE_NOMEM
+        8, // SQLITE_READONLY
+        10, // SQLITE_IOERR
+        13, // SQLITE_FULL
+        14, // SQLITE_CANTOPEN
+        15, // SQLITE_PROTOCOL
+    };
 
     private readonly SqliteDatabase _sqlManager;
     private readonly IReadOnlyList<Type> _dataTypes;
@@ -26,18 +45,36 @@ public partial class SqliteDataContainer : IDataContainer
 
     private readonly Thread _thread;
     private readonly AutoResetEvent _wake = new(false);
+    private readonly HashSet<Type> _uncreatedTables = new();
     private int _destroying;
+    private int _failing;
+    private Exception? _lastRefusal;
     private bool _released;
 
     public SqliteDataContainer(SqliteDatabase sqlManager, IReadOnlyList<Type> dataTypes)
     {
         _sqlManager = sqlManager.Acquire();
-        _dataTypes = dataTypes.ToArray();
-        foreach (var type in _dataTypes)
+        try
         {
-            _sqlManager.CreateTable(type);
+            _dataTypes = dataTypes.ToArray();
+            var existing = ExistingTables();
+            foreach (var type in _dataTypes)
+            {
+                EnsureTable(type, existing);
+            }
+            BeforeThreadStart();
+            if (_sqlManager.IsReadOnly)
+            {
+                _failing = 1;
+                Debug.LogError("[SqliteDataContainer] the database is open for reading only; saves are kept and tried again");
+            }
         }
-        BeforeThreadStart();
+        catch
+        {
+            // A container that never ran must not keep the file open for anyone.
+            _sqlManager.Release();
+            throw;
+        }
         _thread = new Thread(ExecuteCommands)
         {
             IsBackground = true,
@@ -94,8 +131,15 @@ public partial class SqliteDataContainer : IDataContainer
         Enqueue(new Command(sql + ";", parameters));
     }
 
+    /// <summary>
+    /// True while saves cannot be written (a full disk, a read-only file): they wait in the queue and are tried
+    /// again, so they land once the disk takes them.
+    /// </summary>
+    public bool SavingFails => Volatile.Read(ref _failing) != 0;
+
     /// <summary>Reads the whole table on the calling thread; meant for start-up, before anything is queued.</summary>
-    public T[] GetData<T>() where T : class, new() => _sqlManager.Read<T>();
+    public T[] GetData<T>() where T : class, new() =>
+        _uncreatedTables.Contains(typeof(T)) ? Array.Empty<T>() : _sqlManager.Read<T>();
 
     public void Clear()
     {
@@ -108,16 +152,21 @@ public partial class SqliteDataContainer : IDataContainer
     public void OnPause()
     {
         Debug.Log("[SqliteDataContainer] OnPause start : commands left count = " + CommandsLeftCount);
-        if (CommandsLeftCount > 0)
+        // The writer holds the execution lock for a whole batch, so once it is ours, a batch the writer took before
+        // this call has been committed too; what is still queued is written here.
+        lock (_pauseLockObject)
         {
-            lock (_pauseLockObject)
+            if (!_released)
             {
+                List<Command> batch;
                 lock (_lockObject)
                 {
-                    var batch = _commandsQueue.ToList();
+                    batch = _commandsQueue.ToList();
                     _commandsQueue.Clear();
-                    ExecuteBatch(batch);
                 }
+                Flush(batch);
+                // The player may copy or back up the main file alone: move what the side file holds into it.
+                Checkpoint("PASSIVE");
             }
         }
         Debug.Log("[SqliteDataContainer] OnPause end : commands left count = " + CommandsLeftCount);
@@ -134,6 +183,7 @@ public partial class SqliteDataContainer : IDataContainer
         {
             if (!_released)
             {
+                Checkpoint("TRUNCATE");
                 _released = true;
                 _sqlManager.Release();
             }
@@ -174,7 +224,8 @@ public partial class SqliteDataContainer : IDataContainer
         Debug.Log("[SqliteDataContainer] ================= ExecuteCommands init :  =================");
         while (true)
         {
-            if (Destroying && CommandsLeftCount == 0)
+            var destroying = Destroying;
+            if (destroying && CommandsLeftCount == 0)
             {
                 return;
             }
@@ -190,7 +241,7 @@ public partial class SqliteDataContainer : IDataContainer
                             batch = _commandsQueue.ToList();
                             _commandsQueue.Clear();
                         }
-                        ExecuteBatch(batch);
+                        Flush(batch);
                     }
                 }
             }
@@ -199,27 +250,77 @@ public partial class SqliteDataContainer : IDataContainer
                 // Nothing may end this thread early: an uncaught error here would take the whole game down.
                 Debug.LogError("[SqliteDataContainer] ExecuteCommands : " + e);
             }
+            if (destroying && SavingFails)
+            {
+                // The game is ending and the disk still refuses: waiting longer would only keep the window open.
+                Debug.LogError("[SqliteDataContainer] ExecuteCommands : the game ends while saves cannot be written; not saved = "
+                    + CommandsLeftCount + "; error = " + _lastRefusal?.Message);
+                return;
+            }
             if (!Destroying)
             {
-                _wake.WaitOne(WriterIntervalMilliseconds);
+                _wake.WaitOne(SavingFails ? RetryIntervalMilliseconds : WriterIntervalMilliseconds);
             }
+        }
+    }
+
+    // Writes a batch taken from the queue (the caller holds the execution lock). What the disk refused goes back to
+    // the front of the queue in its order, so a later save of the same key can never land before it.
+    private void Flush(List<Command> batch)
+    {
+        if (batch.Count == 0)
+        {
+            return;
+        }
+        if (_sqlManager.IsReadOnly)
+        {
+            if (!_sqlManager.TryReopenForWriting())
+            {
+                Requeue(batch, 0);
+                return;
+            }
+            Debug.Log("[SqliteDataContainer] ExecuteCommands : the database can be written again");
+        }
+        var done = ExecuteBatch(batch);
+        if (done == batch.Count)
+        {
+            if (Interlocked.Exchange(ref _failing, 0) != 0)
+            {
+                Debug.Log("[SqliteDataContainer] ExecuteCommands : saves are written again");
+            }
+            return;
+        }
+        Requeue(batch, done);
+    }
+
+    private void Requeue(List<Command> batch, int done)
+    {
+        lock (_lockObject)
+        {
+            var waiting = batch.Skip(done).Concat(_commandsQueue).ToList();
+            _commandsQueue.Clear();
+            foreach (var command in waiting)
+            {
+                _commandsQueue.Enqueue(command);
+            }
+        }
+        if (Interlocked.Exchange(ref _failing, 1) == 0)
+        {
+            Debug.LogError("[SqliteDataContainer] ExecuteCommands : saves cannot be written now; they are kept and tried again; waiting = "
+                + CommandsLeftCount + "; error = " + _lastRefusal?.Message);
         }
     }
 
     // One transaction per batch keeps 10,000 saves a second cheap. When a statement fails, the transaction is
     // rolled back, the failure is logged, and the batch runs again without that statement, so the statements
     // after it still land and the database ends exactly as if each had run on its own, in order. A batch that
-    // keeps failing (a full disk) or whose commit fails is finished one statement at a time.
-    private void ExecuteBatch(List<Command> batch)
+    // keeps failing or whose commit fails is finished one statement at a time. Returns how many leading statements
+    // are finished (written, or dropped as wrong); the disk refused the rest.
+    private int ExecuteBatch(List<Command> batch)
     {
-        if (batch.Count == 0)
-        {
-            return;
-        }
         if (batch.Count == 1)
         {
-            ExecuteLogged(batch[0]);
-            return;
+            return Run(batch[0]) ? 1 : 0;
         }
         var failed = new bool[batch.Count];
         for (var pass = 0; pass < MaxBatchPasses; pass++)
@@ -227,7 +328,11 @@ public partial class SqliteDataContainer : IDataContainer
             var failedAt = TryExecuteInTransaction(batch, failed);
             if (failedAt == Committed)
             {
-                return;
+                return batch.Count;
+            }
+            if (failedAt == RetryLater)
+            {
+                return 0;
             }
             if (failedAt == CommitFailed)
             {
@@ -235,11 +340,11 @@ public partial class SqliteDataContainer : IDataContainer
             }
             failed[failedAt] = true;
         }
-        ExecuteOneByOne(batch, failed);
+        return ExecuteOneByOne(batch, failed);
     }
 
-    // Returns Committed, CommitFailed, or the index of the statement that failed (the transaction is then
-    // rolled back and that failure logged).
+    // Returns Committed, CommitFailed, RetryLater (the disk refused; nothing of the batch is written), or the index
+    // of the statement that failed (the transaction is then rolled back and that failure logged).
     private int TryExecuteInTransaction(List<Command> batch, bool[] failed)
     {
         try
@@ -248,6 +353,11 @@ public partial class SqliteDataContainer : IDataContainer
         }
         catch (Exception e)
         {
+            if (IsRefusedWrite(e))
+            {
+                _lastRefusal = e;
+                return RetryLater;
+            }
             Debug.LogError("[SqliteDataContainer] ExecuteCommands : cannot begin a batch; error = " + e);
             return CommitFailed;
         }
@@ -259,12 +369,17 @@ public partial class SqliteDataContainer : IDataContainer
             }
             try
             {
-                _sqlManager.Execute(batch[i].Sql, batch[i].Params);
+                ExecuteRestoringTables(batch[i]);
             }
             catch (Exception e)
             {
-                LogFailure(batch[i], e);
                 AbandonTransaction();
+                if (IsRefusedWrite(e))
+                {
+                    _lastRefusal = e;
+                    return RetryLater;
+                }
+                LogFailure(batch[i], e);
                 return i;
             }
         }
@@ -275,8 +390,13 @@ public partial class SqliteDataContainer : IDataContainer
         }
         catch (Exception e)
         {
-            Debug.LogError("[SqliteDataContainer] ExecuteCommands : commit failed, writing one by one; error = " + e);
             AbandonTransaction();
+            if (IsRefusedWrite(e))
+            {
+                _lastRefusal = e;
+                return RetryLater;
+            }
+            Debug.LogError("[SqliteDataContainer] ExecuteCommands : commit failed, writing one by one; error = " + e);
             return CommitFailed;
         }
     }
@@ -296,26 +416,111 @@ public partial class SqliteDataContainer : IDataContainer
         }
     }
 
-    private void ExecuteOneByOne(List<Command> batch, bool[] failed)
+    private int ExecuteOneByOne(List<Command> batch, bool[] failed)
     {
         for (var i = 0; i < batch.Count; i++)
         {
-            if (!failed[i])
+            if (!failed[i] && !Run(batch[i]))
             {
-                ExecuteLogged(batch[i]);
+                return i;
             }
         }
+        return batch.Count;
     }
 
-    private void ExecuteLogged(Command command)
+    // False when the disk refused the statement (it is to be tried again); a statement that is itself wrong is
+    // logged and dropped.
+    private bool Run(Command command)
+    {
+        try
+        {
+            ExecuteRestoringTables(command);
+        }
+        catch (Exception e) when (IsRefusedWrite(e))
+        {
+            _lastRefusal = e;
+            return false;
+        }
+        catch (Exception e)
+        {
+            LogFailure(command, e);
+        }
+        return true;
+    }
+
+    // A table of ours dropped while the game runs (by hand, in a sqlite3 shell) is made again, so the save lands.
+    private void ExecuteRestoringTables(Command command)
     {
         try
         {
             _sqlManager.Execute(command.Sql, command.Params);
         }
+        catch (Microsoft.Data.Sqlite.SqliteException e) when (MissingTable(e) is { } type)
+        {
+            Debug.LogWarning("[SqliteDataContainer] ExecuteCommand : table '" + type.Name + "' was missing; created it again");
+            _sqlManager.CreateTable(type);
+            _sqlManager.Execute(command.Sql, command.Params);
+        }
+    }
+
+    private Type? MissingTable(Exception e)
+    {
+        foreach (var type in _dataTypes)
+        {
+            if (e.Message.Contains("no such table: " + type.Name, StringComparison.Ordinal))
+            {
+                return type;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsRefusedWrite(Exception e) =>
+        e is Microsoft.Data.Sqlite.SqliteException sqlite && Array.IndexOf(_refusedWriteCodes, sqlite.SqliteErrorCode & 0xFF) >= 0;
+
+    private void Checkpoint(string mode)
+    {
+        try
+        {
+            var row = _sqlManager.Query("PRAGMA wal_checkpoint(" + mode + ");").FirstOrDefault();
+            // busy, pages in the side file, pages moved: a reader in another process can hold some back.
+            if (row is [long busy, long logPages, long moved] && (busy != 0 || moved < logPages))
+            {
+                Debug.LogWarning("[SqliteDataContainer] Checkpoint : incomplete; pages = " + logPages + "; moved = " + moved);
+            }
+        }
         catch (Exception e)
         {
-            LogFailure(command, e);
+            if (!SavingFails)
+            {
+                Debug.LogWarning("[SqliteDataContainer] Checkpoint : failed; error = " + e.Message);
+            }
+        }
+    }
+
+    private List<string> ExistingTables() =>
+        _sqlManager.Query("SELECT name FROM sqlite_master WHERE type = 'table';").Select(row => row[0]?.ToString() ?? string.Empty).ToList();
+
+    private void EnsureTable(Type type, List<string> existing)
+    {
+        if (existing.Contains(type.Name, StringComparer.OrdinalIgnoreCase))
+        {
+            return;
+        }
+        try
+        {
+            _sqlManager.CreateTable(type);
+        }
+        catch (Exception e) when (IsRefusedWrite(e))
+        {
+            // A file that can be read but not written: show what it holds; there is no row of this kind to read.
+            Debug.LogWarning("[SqliteDataContainer] CreateTable : table '" + type.Name + "' is missing and cannot be made now; error = " + e.Message);
+            _uncreatedTables.Add(type);
+            return;
+        }
+        if (existing.Count > 0)
+        {
+            Debug.LogWarning("[SqliteDataContainer] CreateTable : table '" + type.Name + "' was missing; created it empty");
         }
     }
 

@@ -17,30 +17,49 @@ public sealed class SqliteDatabase : IDisposable
     private const int MaxCachedCommands = 64;
 
     private readonly object _connectionLock = new();
-    private readonly SqliteConnection _connection;
+    private SqliteConnection _connection;
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly int _busyTimeoutSeconds;
+    private bool _mainFileOnly;
     private int _references = 1;
     private bool _disposed;
 
-    private SqliteDatabase(string path, SqliteConnection connection)
+    private SqliteDatabase(string path, SqliteConnection connection, bool readOnly, bool mainFileOnly, int busyTimeoutSeconds)
     {
         Path = path;
         _connection = connection;
+        IsReadOnly = readOnly;
+        _mainFileOnly = mainFileOnly;
+        _busyTimeoutSeconds = busyTimeoutSeconds;
     }
 
     public string Path { get; }
+
+    /// <summary>Opened for reading only: every write fails with SQLite's read-only error.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>
+    /// Set for a file that was meant to be written but could not be when it was opened: <see cref="TryReopenForWriting"/>
+    /// may then take it over for writing. A file opened for reading on purpose stays read-only.
+    /// </summary>
+    public bool ReopenWhenWritable { get; set; }
 
     /// <summary>
     /// Opens (or creates) the file and makes sure SQLite can read it. A file that is not a database or is
     /// damaged fails with a <see cref="SqliteException"/> for which <see cref="IsCorruption"/> is true; a locked
     /// or unreadable file fails with SQLite's own error. In both cases nothing has been written to it.
     /// </summary>
-    public static SqliteDatabase Open(string path, int busyTimeoutSeconds = 3)
+    /// <remarks>
+    /// With <paramref name="readOnly"/> the file must exist and is never changed, not even its journal mode. With
+    /// <paramref name="mainFileOnly"/> as well, SQLite reads the main file alone, without the side files it would
+    /// otherwise have to create (a full or read-only disk): what a checkpoint moved there is all it sees.
+    /// </remarks>
+    public static SqliteDatabase Open(string path, int busyTimeoutSeconds = 3, bool readOnly = false, bool mainFileOnly = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            DataSource = mainFileOnly ? new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path,
+            Mode = readOnly || mainFileOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // Pooled handles would keep the file open after Dispose, and a damaged file must be movable.
             Pooling = false,
             DefaultTimeout = busyTimeoutSeconds,
@@ -50,6 +69,14 @@ public sealed class SqliteDatabase : IDisposable
         {
             connection.Open();
             CheckReadable(connection);
+            // SQLite quietly opens a write-protected file for reading only; say so, so the game can tell the player.
+            if (readOnly || mainFileOnly || SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                return new SqliteDatabase(path, connection, readOnly: true, mainFileOnly, busyTimeoutSeconds)
+                {
+                    ReopenWhenWritable = !readOnly && !mainFileOnly,
+                };
+            }
             // WAL: a writer killed mid-batch leaves the last committed state, and readers (a sqlite3 shell
             // looking at the saves) never block the game. FULL: a commit that returned survives a power cut too.
             ExecuteRaw(connection, "PRAGMA journal_mode=WAL;");
@@ -60,8 +87,12 @@ public sealed class SqliteDatabase : IDisposable
             connection.Dispose();
             throw;
         }
-        return new SqliteDatabase(path, connection);
+        return new SqliteDatabase(path, connection, readOnly: false, mainFileOnly: false, busyTimeoutSeconds);
     }
+
+    /// <summary>True for SQLite's errors of a file that may be read but not written (read-only, cannot open for writing, no permission, I/O).</summary>
+    public static bool IsAccessRefused(Exception exception) =>
+        exception is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is 3 or 8 or 10 or 14;
 
     /// <summary>True for SQLite's "not a database" and "malformed" errors: the file itself is bad, not its access.</summary>
     public static bool IsCorruption(Exception exception) =>
@@ -155,6 +186,55 @@ public sealed class SqliteDatabase : IDisposable
             }
         }
         return rows;
+    }
+
+    /// <summary>
+    /// For a database opened for reading only: opens the file again for writing when the disk allows it now (room
+    /// was made, the folder became writable), in place, so every holder writes through it from then on. A main file
+    /// read alone is never written while a side file with pages it did not read exists: its saves would land over
+    /// newer ones.
+    /// </summary>
+    public bool TryReopenForWriting()
+    {
+        lock (_connectionLock)
+        {
+            if (_disposed || !IsReadOnly)
+            {
+                return !_disposed;
+            }
+            if (!ReopenWhenWritable)
+            {
+                return false;
+            }
+            if (_mainFileOnly && new FileInfo(Path + "-wal") is { Exists: true, Length: > 0 })
+            {
+                return false;
+            }
+            SqliteDatabase fresh;
+            try
+            {
+                fresh = Open(Path, _busyTimeoutSeconds);
+            }
+            catch (Exception)
+            {
+                return false;
+            }
+            if (fresh.IsReadOnly)
+            {
+                fresh.Dispose();
+                return false;
+            }
+            foreach (var command in _commands.Values)
+            {
+                command.Dispose();
+            }
+            _commands.Clear();
+            _connection.Dispose();
+            _connection = fresh._connection;
+            IsReadOnly = false;
+            _mainFileOnly = false;
+            return true;
+        }
     }
 
     /// <summary>Another owner shares this database; it stays open until every owner has released it.</summary>

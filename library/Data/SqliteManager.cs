@@ -21,6 +21,9 @@ public sealed class SqliteManager : Behaviour
     /// <summary>How long a statement waits for another process's lock before it fails.</summary>
     public int BusyTimeoutSeconds { get; set; } = 3;
 
+    /// <summary>Opens the file for reading only (a save kept on read-only media); nothing is written to it.</summary>
+    public bool ReadOnly { get; set; }
+
     public bool IsOpen => _database != null;
 
     public SqliteDatabase Database => _database ??= OpenDatabase();
@@ -49,6 +52,10 @@ public sealed class SqliteManager : Behaviour
     private SqliteDatabase OpenDatabase()
     {
         var path = ResolvePath();
+        if (ReadOnly)
+        {
+            return SqliteDatabase.Open(path, BusyTimeoutSeconds, readOnly: true);
+        }
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
@@ -62,6 +69,32 @@ public sealed class SqliteManager : Behaviour
         {
             MoveAside(path, e);
             return SqliteDatabase.Open(path, BusyTimeoutSeconds);
+        }
+        catch (Exception e) when (SqliteDatabase.IsAccessRefused(e) && File.Exists(path))
+        {
+            // A read-only folder or a full disk: the saves are still there to be read and shown.
+            return OpenForReading(path, e);
+        }
+    }
+
+    private SqliteDatabase OpenForReading(string path, Exception cause)
+    {
+        try
+        {
+            var database = SqliteDatabase.Open(path, BusyTimeoutSeconds, readOnly: true);
+            database.ReopenWhenWritable = true;
+            Debug.LogWarning("[SqliteManager] Open : the database cannot be written, opened it for reading only; path = " + path + "; error = " + cause.Message);
+            return database;
+        }
+        catch (Exception e) when (SqliteDatabase.IsAccessRefused(e))
+        {
+            // Reading through the side files needs room for them; the main file alone holds everything up to the
+            // last checkpoint (every orderly exit and focus loss makes one).
+            var database = SqliteDatabase.Open(path, BusyTimeoutSeconds, readOnly: true, mainFileOnly: true);
+            database.ReopenWhenWritable = true;
+            Debug.LogWarning("[SqliteManager] Open : the database cannot be written and its side files cannot be made, opened the main file alone for reading only; path = "
+                + path + "; error = " + cause.Message);
+            return database;
         }
     }
 

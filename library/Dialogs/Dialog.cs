@@ -61,7 +61,10 @@ public class Dialog : Behaviour
         NotifyListeners();
         GameObject.Destroy(GameObject);
         Resources.UnloadUnusedAssets();
+        // Closing a dialog is the one moment the game frees memory on purpose: the player is between screens.
+#pragma warning disable RS0030
         GC.Collect();
+#pragma warning restore RS0030
     }
 
     public Dialog AddShownHandler(DialogShownHandler? handler)

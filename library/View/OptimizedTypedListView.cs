@@ -109,7 +109,7 @@ public class OptimizedTypedListView : Behaviour
         {
             Orientation.Horizontal => new Vector2(size.X * 0.5f + sum, 0f),
             Orientation.Vertical => new Vector2(0f, -size.Y * 0.5f - sum),
-            _ => throw new ArgumentOutOfRangeException(nameof(ListOrientation), _orientation, "a list runs horizontally or vertically"),
+            _ => throw new InvalidOperationException($"a list runs horizontally or vertically, not {_orientation}"),
         };
     }
 
@@ -123,7 +123,7 @@ public class OptimizedTypedListView : Behaviour
         {
             Orientation.Horizontal => p.X + size.X * 0.5f + c.X > -0.75f * view.X && p.X - size.X * 0.5f + c.X < 0.75f * view.X,
             Orientation.Vertical => p.Y + size.Y * 0.5f + c.Y > -0.75f * view.Y && p.Y - size.Y * 0.5f + c.Y < 0.75f * view.Y,
-            _ => throw new ArgumentOutOfRangeException(nameof(ListOrientation), _orientation, "a list runs horizontally or vertically"),
+            _ => throw new InvalidOperationException($"a list runs horizontally or vertically, not {_orientation}"),
         };
     }
 

@@ -66,7 +66,7 @@ public class ResizeProgressBar : Behaviour
                 break;
             }
             default:
-                throw new ArgumentOutOfRangeException(nameof(BarDirection), _direction, "unknown bar direction");
+                throw new ArgumentOutOfRangeException(paramName: null, _direction, "unknown bar direction");
         }
     }
 }

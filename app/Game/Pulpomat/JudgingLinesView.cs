@@ -27,6 +27,9 @@ public sealed class JudgingLinesView : Renderer
     private float _glow;
     private float _time;
 
+    // Drawn every frame: the marker's path is kept and refilled rather than made anew.
+    private readonly PathBuilder _marker = new();
+
     internal SpriteRenderer TopLine { get; set; } = null!;
     internal SpriteRenderer LowerLine { get; set; } = null!;
     internal GameController? Controller { get; set; }
@@ -102,8 +105,8 @@ public sealed class JudgingLinesView : Renderer
             var y = top.Y - gap * Math.Clamp(depth, -0.35f, 1f);
             var inside = depth >= 0f;
             var color = inside ? (depth >= PushGrades.PerfectFrom ? PerfectGold : Mint) : ArtStyle.Cream;
-            Marker(canvas, new Vector2(left - CapRadius - 0.04f, y), 1f, color);
-            Marker(canvas, new Vector2(right + CapRadius + 0.04f, y), -1f, color);
+            Marker(canvas, _marker, new Vector2(left - CapRadius - 0.04f, y), 1f, color);
+            Marker(canvas, _marker, new Vector2(right + CapRadius + 0.04f, y), -1f, color);
         }
     }
 
@@ -125,10 +128,11 @@ public sealed class JudgingLinesView : Renderer
     }
 
     /// <summary>A small arrow head pointing into the band (<paramref name="direction"/> +1 points right).</summary>
-    private static void Marker(ICanvas canvas, Vector2 tip, float direction, Color color)
+    private static void Marker(ICanvas canvas, PathBuilder path, Vector2 tip, float direction, Color color)
     {
         var back = tip.X - direction * 0.26f;
-        var path = new PathBuilder().MoveTo(tip.X, tip.Y).LineTo(back, tip.Y + 0.15f).LineTo(back, tip.Y - 0.15f).Close();
+        path.Clear();
+        path.MoveTo(tip.X, tip.Y).LineTo(back, tip.Y + 0.15f).LineTo(back, tip.Y - 0.15f).Close();
         canvas.StrokePath(path, 0.05f, Outline);
         canvas.FillPath(path, color);
     }

@@ -11,7 +11,7 @@ public static class PulpomatsDataContainer
     /// <summary>The machine's record, or null for <see cref="PulpomatType.None"/>.</summary>
     public static PulpomatData? Get(PulpomatType type) => Data.Value.GetValueOrDefault(type);
 
-    private static IReadOnlyDictionary<PulpomatType, PulpomatData> Build()
+    private static Dictionary<PulpomatType, PulpomatData> Build()
     {
         var byType = new Dictionary<PulpomatType, PulpomatData>();
         void Add(PulpomatType type, BackgroundType background, RectF linesRect, Vector2 maskPosition,

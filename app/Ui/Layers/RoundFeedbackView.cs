@@ -125,7 +125,7 @@ public sealed class RoundFeedbackView : Behaviour
             case GameController.HandState.Successful:
                 var session = _controller?.Session;
                 var fruit = _controller?.CurrentFruitData;
-                if (session != null && fruit != null && GameController.BreaksRule(session.LevelData, fruit.Type)) return null;
+                if (session != null && fruit != null && RoundRules.BreaksRule(session.LevelData, fruit.Type)) return null;
                 return PushGrades.Of(depth ?? 0f) == PushGrade.Perfect ? PerfectKey : GoodKey;
             default:
                 return null;

@@ -16,6 +16,8 @@ public sealed class GameServicesProfile
 
     private readonly string _path;
     private Stored _stored = new();
+    private bool _saveFailing;
+    private bool _unreadable;
 
     private GameServicesProfile(string path) => _path = path;
 
@@ -36,9 +38,23 @@ public sealed class GameServicesProfile
         {
             // Progress the player earned may be in there: move it aside rather than write over it.
             var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            Debug.LogWarning($"[GameServicesProfile] Open : damaged profile moved to '{aside}'; starting empty; error = {e.Message}");
-            File.Move(path, aside, overwrite: true);
             profile._stored = new Stored();
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                Debug.LogWarning($"[GameServicesProfile] Open : damaged profile moved to '{aside}'; starting empty; error = {e.Message}");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                profile._unreadable = true;
+                Debug.LogWarning($"[GameServicesProfile] Open : damaged profile could not be moved aside ({moveError.Message}); starting empty and leaving it as it is; error = {e.Message}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file that is there but cannot be read is never written over: this run keeps its progress in memory.
+            profile._unreadable = true;
+            Debug.LogError($"[GameServicesProfile] Open : cannot read '{path}'; starting empty and leaving the file as it is; error = {e.Message}");
         }
         return profile;
     }
@@ -110,13 +126,45 @@ public sealed class GameServicesProfile
         return true;
     }
 
+    // A file that cannot be written (a full disk, a read-only folder) is reported once; the progress stays in memory
+    // and the next change writes all of it.
     private void Save()
     {
-        var folder = System.IO.Path.GetDirectoryName(_path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (_unreadable) return;
         var temporary = _path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(_stored, WriteOptions));
-        File.Move(temporary, _path, overwrite: true);
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(_path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllText(temporary, JsonSerializer.Serialize(_stored, WriteOptions));
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            if (_saveFailing) return;
+            _saveFailing = true;
+            Debug.LogError($"[GameServicesProfile] Save : cannot write '{_path}'; the progress is kept and written at the next change; error = {e.Message}");
+            Messenger.Broadcast(Messages.SavingFailed);
+            return;
+        }
+        if (_saveFailing)
+        {
+            _saveFailing = false;
+            Debug.Log($"[GameServicesProfile] Save : '{_path}' is written again");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next successful save to replace.
+        }
     }
 
     private sealed class Stored

@@ -55,6 +55,18 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFullPurseStaysFullAndANegativeLevelReadsAsNone()
+    {
+        GameDataHelper.AppendMoney(long.MaxValue - 10);
+        Assert.Equal(long.MaxValue, GameDataHelper.AppendMoney(500));
+        GameDataHelper.SetCompletedLevel(-7);
+
+        _store.Restart();
+        Assert.Equal(long.MaxValue, GameDataHelper.GetMoneyCount());
+        Assert.Equal(0, GameDataHelper.GetCompletedLevel());
+    }
+
+    [Fact]
     public void AFreeHandStaysOwnedWhateverIsSaved()
     {
         GameDataHelper.SetHandPurchased(Hand(HandType.Hand19), false);

@@ -27,7 +27,7 @@ public sealed class ServiceScreenTextsTests
     }
 
     [Fact]
-    public void TheLeaderboardShowsThePlayersBestCompletedLevel()
+    public void TheLeaderboardShowsThePlayersBestCompletedLevelsBestFirst()
     {
         using var rig = new FrameRig();
         rig.SignIn();
@@ -46,7 +46,9 @@ public sealed class ServiceScreenTextsTests
         Assert.Contains("All time", texts);
         Assert.Contains("#1", texts);
         Assert.Contains("You", texts);
-        Assert.Contains("Level 3", texts);
-        Assert.DoesNotContain("#2", texts);
+        // Each round the player reported is a row, the best on top.
+        var rows = texts.Where(t => t.StartsWith('#') || t.StartsWith("Level ", StringComparison.Ordinal)).Distinct().ToList();
+        Assert.Equal(["#1", "Level 3", "#2", "Level 2", "#3", "Level 1"], rows);
+        Assert.DoesNotContain("#4", texts);
     }
 }

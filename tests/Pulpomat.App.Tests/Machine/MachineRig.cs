@@ -95,7 +95,7 @@ internal sealed class MachineRig : IDisposable
         Host.Dispose();
     }
 
-    private static IReadOnlyList<(string Clip, bool Loop)> Sounding(EffectPlayer player) =>
+    private static List<(string Clip, bool Loop)> Sounding(EffectPlayer player) =>
         player.GameObject.GetComponents<AudioSource>().Where(s => s.IsPlaying && s.Clip != null).Select(s => (s.Clip!.Name, s.Loop)).ToList();
 
     private static AudioClip[] Clips()

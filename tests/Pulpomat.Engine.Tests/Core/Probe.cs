@@ -4,7 +4,7 @@ using Pulpomat.Engine;
 namespace Pulpomat.Engine.Tests.Core;
 
 /// <summary>Records every lifecycle call it gets, in order, into a shared journal.</summary>
-internal class Probe : Behaviour
+internal sealed class Probe : Behaviour
 {
     public List<string> Journal = new();
     public string Tag = "p";

@@ -2,7 +2,7 @@ using Pulpomat.Engine;
 
 namespace Pulpomat.Engine.Tests.Desktop;
 
-public class GameHostTests : IDisposable
+public sealed class GameHostTests : IDisposable
 {
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "pulpomat-gamehost-" + Guid.NewGuid().ToString("N"));
 
@@ -54,6 +54,22 @@ public class GameHostTests : IDisposable
         Assert.Contains("\"Recorder_destroyed\": 1", settings);
         Assert.True(host.IsShutDown);
         Assert.Throws<InvalidOperationException>(() => host.Step(1f / 60));
+    }
+
+    [Fact]
+    public void AFailedSceneBuildIsReportedToTheHostAndAGoodOneClearsIt()
+    {
+        var host = new GameHost(new TestPlatform(_dataPath), seed: 1);
+        host.LoadScene(() =>
+        {
+            _ = new GameObject("Half");
+            throw new InvalidOperationException("no art for the machine");
+        });
+        Assert.Equal("no art for the machine", host.SceneBuildError?.Message);
+
+        host.LoadScene(() => _ = new GameObject("Whole"));
+        Assert.Null(host.SceneBuildError);
+        host.Shutdown();
     }
 
     [Fact]

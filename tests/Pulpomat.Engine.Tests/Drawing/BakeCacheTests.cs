@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pulpomat.Engine.Tests.Drawing;
 
-public class BakeCacheTests : IDisposable
+public sealed class BakeCacheTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "pulpomat-bakecache-" + Guid.NewGuid().ToString("N"));
     private int _draws;
@@ -33,8 +33,7 @@ public class BakeCacheTests : IDisposable
         var cache = new BakeCache(_root, key);
         SpriteBaker.Cache = cache;
         var sprites = SpriteBaker.BakeAll(Jobs());
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (cache.Writes + cache.Hits < sprites.Length && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        cache.WaitForStores();
         return (sprites, cache);
     }
 
@@ -70,7 +69,7 @@ public class BakeCacheTests : IDisposable
 
         Assert.Equal(4, _draws);
         Assert.Equal(0, cache.Hits);
-        Assert.Single(Directory.GetDirectories(_root));
+        Assert.Equal([cache.FilePath], Directory.GetFiles(_root));
     }
 
     [Theory]
@@ -78,38 +77,54 @@ public class BakeCacheTests : IDisposable
     [InlineData("cut short")]
     [InlineData("empty")]
     [InlineData("other size")]
+    [InlineData("not a pack")]
     public void ADamagedPictureIsDrawnAgainAndReplaced(string damage)
     {
-        var (first, _) = BakeAll("build-1");
-        foreach (var file in Directory.GetFiles(Directory.GetDirectories(_root)[0]))
+        var (first, firstCache) = BakeAll("build-1");
+        var file = firstCache.FilePath;
+        var bytes = File.ReadAllBytes(file);
+        // The file header is 12 bytes; the first record's header follows it (its width 20 bytes in).
+        switch (damage)
         {
-            var bytes = File.ReadAllBytes(file);
-            switch (damage)
-            {
-                case "flip a pixel": bytes[^5] ^= 0x5A; break;
-                case "cut short": bytes = bytes[..(bytes.Length / 2)]; break;
-                case "empty": bytes = []; break;
-                case "other size": bytes[12] ^= 1; break; // the width in the header
-            }
-            File.WriteAllBytes(file, bytes);
+            case "flip a pixel": bytes[^5] ^= 0x5A; break;
+            case "cut short": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "empty": bytes = []; break;
+            case "other size": bytes[12 + 20] ^= 1; break;
+            case "not a pack": bytes[0] ^= 0xFF; break;
         }
+        File.WriteAllBytes(file, bytes);
 
         var (second, cache) = BakeAll("build-1");
 
-        Assert.Equal(4, _draws);
-        Assert.Equal(0, cache.Hits);
+        Assert.True(_draws > 2, "something was drawn again");
+        Assert.True(cache.Hits < 2, "the damaged picture was not taken");
         for (var i = 0; i < first.Length; i++) SameSprite(first[i], second[i]);
-        var (_, third) = BakeAll("build-1");
-        Assert.Equal(2, third.Hits);
+        // What was drawn again was kept: a third start reads everything back.
+        var drawsBefore = _draws;
+        var (third, thirdCache) = BakeAll("build-1");
+        Assert.Equal(2, thirdCache.Hits);
+        Assert.Equal(drawsBefore, _draws);
+        for (var i = 0; i < first.Length; i++) SameSprite(first[i], third[i]);
     }
 
     [Fact]
-    public void PicturesSurviveTheFileFormat()
+    public void ReleasedPixelsComeBackFromTheFileOrAreDrawnAgain()
     {
-        var pixels = new byte[7 * 3 * 4];
-        new Random(5).NextBytes(pixels);
-        var file = BakeCache.Encode(pixels, 7, 3);
-        Assert.Equal(pixels, BakeCache.Decode(file, 7, 3));
-        Assert.Null(BakeCache.Decode(file, 3, 7));
+        // Kept: the pixels are read back, nothing is drawn.
+        var (first, _) = BakeAll("build-1");
+        var expected = first.Select(s => s.Texture.Pixels.ToArray()).ToArray();
+        var (kept, _) = BakeAll("build-1");
+        var draws = _draws;
+        Assert.True(SpriteBaker.ReleaseCachedPixels() >= 24 * 16 * 4 + 10 * 30 * 4);
+        Assert.True(kept[0].Texture.CanReloadPixels);
+        Assert.Equal(expected[0], kept[0].Texture.Pixels);
+        Assert.Equal(draws, _draws);
+
+        // Not kept: the picture is drawn again, the same.
+        SpriteBaker.Cache = null;
+        var unkept = SpriteBaker.BakeAll(Jobs());
+        unkept[1].Texture.ReleasePixels();
+        Assert.Equal(expected[1], unkept[1].Texture.Pixels);
+        Assert.Equal(draws + 3, _draws);
     }
 }

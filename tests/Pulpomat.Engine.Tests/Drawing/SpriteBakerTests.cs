@@ -91,3 +91,84 @@ public class SpriteBakerTests
         Assert.Equal(new byte[] { 0, 0, 0, 0 }, rows[9..13]);
     }
 }
+
+public sealed class SpriteBakerMemoryTests
+{
+    [Fact]
+    public void APictureWithoutMemoryIsReportedAndLeftBlankWhileTheOthersBake()
+    {
+        var lines = new List<string>();
+        using var _ = Debug.AddListener(l => { lock (lines) lines.Add(l); });
+        var jobs = new[]
+        {
+            new BakeJob("fine-a", 8, 8, 100, new Vector2(0.5f), c => c.FillRect(new RectF(0, 0, 8, 8), Color.White)),
+            // What the runtime throws when a surface cannot be had.
+#pragma warning disable CA2201
+            new BakeJob("too-big", 16, 4, 100, new Vector2(0.5f), _ => throw new OutOfMemoryException()),
+#pragma warning restore CA2201
+            new BakeJob("fine-b", 4, 4, 100, new Vector2(0.5f), c => c.FillRect(new RectF(0, 0, 4, 4), Color.White)),
+        };
+        var sprites = SpriteBaker.BakeAll(jobs);
+        Assert.Equal(["fine-a", "too-big", "fine-b"], sprites.Select(s => s.Name));
+        Assert.Equal((16, 4), (sprites[1].Texture.Width, sprites[1].Texture.Height));
+        Assert.All(sprites[1].Texture.Pixels, b => Assert.Equal(0, b));
+        Assert.Equal(255, sprites[0].Texture.Pixels[3]);
+        Assert.Equal(255, sprites[2].Texture.Pixels[3]);
+        lock (lines) Assert.Contains(lines, l => l.Contains("out of memory baking 'too-big'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // Each job is 20x20 at 2x: 40 * 40 * 16 bytes of surface.
+    [InlineData(2 * 40 * 40 * 16, 64, 2)] // the budget has room for two
+    [InlineData(1L << 40, 3, 3)]          // room for all, but three at a time
+    public void BatchesNeverDrawMoreAtOnceThanTheBudgetAndTheCoresAllow(long budget, int parallel, int most)
+    {
+        var (savedBudget, savedParallel) = (SpriteBaker.MemoryBudget, SpriteBaker.MaxParallelBakes);
+        SpriteBaker.MemoryBudget = budget;
+        SpriteBaker.MaxParallelBakes = parallel;
+        try
+        {
+            var inUse = 0;
+            var seen = 0;
+            void Draw(ICanvas c)
+            {
+                var now = Interlocked.Increment(ref inUse);
+                InterlockedMax(ref seen, now);
+                // Long enough for the other cores to start theirs if nothing held them back.
+                var until = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 200;
+                while (System.Diagnostics.Stopwatch.GetTimestamp() < until) Thread.SpinWait(50);
+                Interlocked.Decrement(ref inUse);
+            }
+            var jobs = Enumerable.Range(0, 16).Select(i => new BakeJob($"b{i}", 20, 20, 100, new Vector2(0.5f), Draw, Supersample: 2)).ToArray();
+            // Two batches at once share the one budget.
+            Parallel.Invoke(() => SpriteBaker.BakeAll(jobs), () => SpriteBaker.BakeAll(jobs));
+            Assert.InRange(seen, 1, most);
+        }
+        finally
+        {
+            (SpriteBaker.MemoryBudget, SpriteBaker.MaxParallelBakes) = (savedBudget, savedParallel);
+        }
+    }
+
+    [Fact]
+    public void AJobBiggerThanTheWholeBudgetStillBakes()
+    {
+        var saved = SpriteBaker.MemoryBudget;
+        SpriteBaker.MemoryBudget = 1;
+        try
+        {
+            var sprites = SpriteBaker.BakeAll([new BakeJob("big", 30, 30, 100, new Vector2(0.5f), c => c.FillRect(new RectF(0, 0, 30, 30), Color.White))]);
+            Assert.Equal(255, sprites[0].Texture.Pixels[3]);
+        }
+        finally
+        {
+            SpriteBaker.MemoryBudget = saved;
+        }
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        for (var seen = Volatile.Read(ref target); value > seen; seen = Volatile.Read(ref target))
+            if (Interlocked.CompareExchange(ref target, value, seen) == seen) return;
+    }
+}

@@ -49,8 +49,24 @@ public sealed class DataHelperTests : IDisposable
         Helper.SetLong("lives", 3);
         Assert.Equal(0, Helper.AppendLong("lives", -10, 0));
         Assert.Equal(7, Helper.AppendLong("lives", 9, 0, 7));
-        Assert.Equal(long.MinValue, Helper.AppendLong("wrap", long.MinValue));
-        Assert.Equal(long.MaxValue, Helper.AppendLong("wrap", -1));
+    }
+
+    [Theory]
+    // start, added, lower bound, upper bound, stored
+    [InlineData(long.MaxValue, 100, long.MinValue, long.MaxValue, long.MaxValue)]
+    [InlineData(long.MaxValue - 5, 5, long.MinValue, long.MaxValue, long.MaxValue)]
+    [InlineData(long.MinValue, -1, long.MinValue, long.MaxValue, long.MinValue)]
+    [InlineData(-10, long.MinValue, long.MinValue, long.MaxValue, long.MinValue)]
+    [InlineData(long.MaxValue, long.MinValue, long.MinValue, long.MaxValue, -1)]
+    [InlineData(3, 4, 10, 0, 10)]
+    [InlineData(3, long.MaxValue, 0, 100, 100)]
+    public void SumsStopAtTheBoundsAndNeverWrap(long start, long added, long min, long max, long stored)
+    {
+        Helper.SetLong(Money, start);
+
+        Assert.Equal(stored, Helper.AppendLong(Money, added, min, max));
+        _store.Restart();
+        Assert.Equal(stored, Helper.GetLong(Money));
     }
 
     [Fact]

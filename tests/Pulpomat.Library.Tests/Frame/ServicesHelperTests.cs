@@ -1,4 +1,5 @@
 using Pulpomat.Engine;
+using Pulpomat.Library.Common;
 using Pulpomat.Library.Common.Services;
 
 namespace Pulpomat.Library.Tests.Frame;
@@ -332,5 +333,45 @@ public sealed class ServicesHelperTests
         Assert.Contains("Four_description", texts);
         Assert.Contains("Unlocked", texts);
         Assert.Contains("Progress", texts);
+    }
+
+    [Fact]
+    public void AProfileThatCannotBeWrittenKeepsTheServiceWorkingAndIsWrittenWholeLater()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pulpomat-profile-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        // A file where the profile's folder should be: every write fails, whoever runs the game.
+        var blocker = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocker, "not a folder");
+        var failures = 0;
+        Messenger.OnBroadcast count = () => failures++;
+        Messenger.AddListener(Messages.SavingFailed, count);
+        try
+        {
+            using var rig = new ServicesRig();
+            ServicesRig.Platform.Configure(ServicesRig.Config(), Path.Combine(blocker, GameServicesProfile.FileName));
+            rig.SignIn();
+            rig.Services.SendScore("board", 12);
+            rig.Services.SendAchiev("one");
+            rig.WaitForAnswers();
+
+            Assert.Equal(12, Assert.Single(ServicesRig.Platform.Profile.GetEntries("board")).Score);
+            Assert.True(ServicesRig.Platform.Profile.GetProgress("one").Unlocked);
+            Assert.Single(rig.Host.Log, l => l.Contains("[GameServicesProfile] Save : cannot write"));
+            Assert.Equal(1, failures);
+
+            File.Delete(blocker);
+            Directory.CreateDirectory(blocker);
+            rig.Services.SendScore("board", 30);
+            rig.WaitForAnswers();
+            var reopened = GameServicesProfile.Open(Path.Combine(blocker, GameServicesProfile.FileName));
+            // Both rounds are on the board, the one that could not be written at the time included.
+            Assert.Equal((true, "30 12", true), (reopened.SignedIn, string.Join(' ', reopened.GetEntries("board").Select(e => e.Score)), reopened.GetProgress("one").Unlocked));
+        }
+        finally
+        {
+            Messenger.RemoveListener(Messages.SavingFailed, count);
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

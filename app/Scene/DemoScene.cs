@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pulpomat.Engine;
 
-namespace Pulpomat.App.Scenes;
+namespace Pulpomat.App.Scene;
 
 /// <summary>
 /// A first scene that shows the window working: a camera, a backdrop, bobbing fruit baked once into

@@ -1,0 +1,169 @@
+using System.Buffers.Binary;
+using System.Collections.ObjectModel;
+using System.IO.Hashing;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using Pulpomat.Engine;
+using Pulpomat.Engine.Audio;
+
+namespace Pulpomat.App.Audio;
+
+/// <summary>
+/// The synthesised clips of an earlier run, kept in one file beside the baked pictures so a later start reads them
+/// instead of synthesising them again. The file is named after a key of the code that makes them (a change to any
+/// clip's recipe changes the key, and the old file is deleted); it holds every clip or none, each with its name,
+/// rate and a 64-bit checksum of its samples, and anything that does not check out is made again and rewritten.
+/// </summary>
+public sealed class ClipCache
+{
+    private const string FilePrefix = "sounds-";
+    private const string Extension = ".pack";
+    private static readonly byte[] Magic = "PULPSND1"u8.ToArray();
+
+    private readonly string _root;
+    private readonly string _path;
+    private readonly object _lock = new();
+    private int _storesRunning;
+
+    /// <param name="root">The folder to keep the file in (made when first written).</param>
+    /// <param name="codeKey">Changes whenever the code that makes the clips does (see <see cref="BakeCache.KeyOf"/>).</param>
+    public ClipCache(string root, string codeKey)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        ArgumentException.ThrowIfNullOrEmpty(codeKey);
+        _root = root;
+        _path = Path.Combine(root, FilePrefix + Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(codeKey)))[..16].ToLowerInvariant() + Extension);
+    }
+
+    public string FilePath => _path;
+
+    /// <summary>Every clip named, as kept; null when the file is missing, of another set of names, or damaged.</summary>
+    public IReadOnlyDictionary<string, AudioClip>? TryLoadAll(IReadOnlyList<string> names)
+    {
+        try
+        {
+            if (!File.Exists(_path)) return null;
+            var clips = Decode(File.ReadAllBytes(_path));
+            if (clips == null || clips.Count != names.Count || !names.All(clips.ContainsKey))
+            {
+                Debug.LogWarning("[ClipCache] TryLoadAll : the kept clips do not check out; making them again");
+                return null;
+            }
+            return new ReadOnlyDictionary<string, AudioClip>(clips);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"[ClipCache] TryLoadAll : the kept clips could not be read ({e.Message}); making them again");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the clips on a background thread, replacing the file whole.</summary>
+    public void StoreInBackground(IReadOnlyCollection<AudioClip> clips)
+    {
+        lock (_lock) _storesRunning++;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Store(clips);
+            }
+            finally
+            {
+                lock (_lock)
+                {
+                    _storesRunning--;
+                    Monitor.PulseAll(_lock);
+                }
+            }
+        });
+    }
+
+    /// <summary>Blocks until what <see cref="StoreInBackground"/> was given is written (or given up).</summary>
+    public void WaitForStores()
+    {
+        lock (_lock)
+        {
+            while (_storesRunning > 0) Monitor.Wait(_lock);
+        }
+    }
+
+    private void Store(IReadOnlyCollection<AudioClip> clips)
+    {
+        var temporary = _path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(_root);
+            File.WriteAllBytes(temporary, Encode(clips));
+            File.Move(temporary, _path, overwrite: true);
+            foreach (var file in Directory.EnumerateFiles(_root, FilePrefix + "*"))
+                if (!string.Equals(Path.GetFullPath(file), Path.GetFullPath(_path), StringComparison.Ordinal) && !file.EndsWith(".tmp", StringComparison.Ordinal)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"[ClipCache] Store : clips not kept ({e.Message})");
+        }
+        finally
+        {
+            try
+            {
+                if (File.Exists(temporary)) File.Delete(temporary);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next store to replace.
+            }
+        }
+    }
+
+    // Magic, count, then per clip: name length, name, rate, sample count, checksum of the samples' bytes, samples.
+    internal static byte[] Encode(IReadOnlyCollection<AudioClip> clips)
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
+        writer.Write(Magic);
+        writer.Write(clips.Count);
+        foreach (var clip in clips)
+        {
+            var bytes = MemoryMarshal.AsBytes(clip.Samples.AsSpan());
+            writer.Write(clip.Name);
+            writer.Write(clip.SampleRate);
+            writer.Write(clip.Samples.Length);
+            writer.Write(XxHash3.HashToUInt64(bytes));
+            writer.Write(bytes);
+        }
+        writer.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>The clips, or null when the bytes are not a whole, matching file.</summary>
+    internal static Dictionary<string, AudioClip>? Decode(byte[] file)
+    {
+        try
+        {
+            using var reader = new BinaryReader(new MemoryStream(file), Encoding.UTF8);
+            if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return null;
+            var count = reader.ReadInt32();
+            if (count < 0 || count > 10_000) return null;
+            var clips = new Dictionary<string, AudioClip>(count, StringComparer.Ordinal);
+            for (var i = 0; i < count; i++)
+            {
+                var name = reader.ReadString();
+                var rate = reader.ReadInt32();
+                var length = reader.ReadInt32();
+                var checksum = reader.ReadUInt64();
+                if (rate <= 0 || length < 0 || (long)length * sizeof(float) > file.Length - reader.BaseStream.Position) return null;
+                var samples = new float[length];
+                var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
+                reader.BaseStream.ReadExactly(bytes);
+                if (XxHash3.HashToUInt64(bytes) != checksum || name.Length == 0 || !clips.TryAdd(name, new AudioClip(name, samples, rate))) return null;
+            }
+            return reader.BaseStream.Position == file.Length ? clips : null;
+        }
+        catch (EndOfStreamException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Runtime;
+using Pulpomat.Engine;
+using Debug = Pulpomat.Engine.Debug;
+
+namespace Pulpomat.Desktop;
+
+/// <summary>
+/// Gives back what start-up used and no longer needs: baking draws on large surfaces that go to the large-object
+/// heap, which is collected rarely and never compacted unless asked, so without this the memory of the start-up
+/// stays with the process for the whole run. Once the first frames are shown and no picture is being baked or
+/// written, the CPU copies of pictures the cache can read back are dropped, one full compacting collection runs and
+/// the freed memory is returned to the system.
+/// </summary>
+public sealed class StartupSettle
+{
+    private const int FirstFrame = 30;
+    private const int QuietFrames = 30;
+
+    private int _quiet;
+
+    public bool Done { get; private set; }
+
+    /// <summary>Called after each frame; tidies once when start-up has settled.</summary>
+    public void AfterFrame(int frames)
+    {
+        if (Done || frames < FirstFrame) return;
+        _quiet = SpriteBaker.Busy ? 0 : _quiet + 1;
+        if (_quiet < QuietFrames) return;
+        Done = true;
+        var released = SpriteBaker.ReleaseCachedPixels();
+        var before = GC.GetTotalMemory(false);
+        var watch = Stopwatch.StartNew();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        // The other moment memory is freed on purpose: start-up is over and nothing it made is wanted any more.
+#pragma warning disable RS0030
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+#pragma warning restore RS0030
+        Debug.Log($"[Desktop] Memory : start-up settled at frame {frames}; {released >> 20} MB of pictures left to the cache; heap {before >> 20} MB -> {GC.GetTotalMemory(false) >> 20} MB in {watch.ElapsedMilliseconds} ms, resident {Environment.WorkingSet >> 20} MB");
+    }
+}

@@ -1,0 +1,165 @@
+#!/usr/bin/env bash
+# The game's window beside a plain Raylib-cs window (bench/PlainWindow) under a virtual display with Mesa's software
+# renderer, run in turn (game, plain, game, plain, ...) and summarised per row as min / median / max of each and the
+# ratio of the medians:
+#   first frame, warm start        (the game on a data folder it has run on before)
+#   first frame, fresh data folder (a new data folder and --no-bake-cache: everything made from scratch)
+#   resident memory on the start screen (SETTLE seconds after the first frame)
+#   CPU on a still start screen    (over CPU_SECONDS, all threads, 100% = one core)
+#   resident memory and CPU after AUTOPLAY_SECONDS of --autoplay (the plain window just keeps drawing)
+#   work per busy-round frame p50  (update+draw+present from --fps)
+# Usage: scripts/bench-window.sh [PAIRS] [AUTOPLAY_SECONDS]   (defaults 10 and 60; a long soak is e.g. "3 1800")
+# Environment: CPU_SECONDS (20), SETTLE (3), GAME_DLL / PLAIN_DLL to time builds made elsewhere, NO_BUILD=1.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+pairs=${1:-10}
+autoplay_seconds=${2:-60}
+cpu_seconds=${CPU_SECONDS:-20}
+settle=${SETTLE:-3}
+
+if [ -z "${GAME_DLL:-}" ] || [ -z "${PLAIN_DLL:-}" ]; then
+  if [ "${NO_BUILD:-0}" != 1 ]; then
+    dotnet publish desktop -c Release -o out/bench/game -v quiet -nologo >/dev/null
+    dotnet build bench/PlainWindow -c Release -v quiet -nologo >/dev/null
+  fi
+fi
+game_dll=${GAME_DLL:-out/bench/game/Pulpomat.dll}
+plain_dll=${PLAIN_DLL:-bench/PlainWindow/bin/Release/net10.0/PlainWindow.dll}
+
+work=$(mktemp -d)
+xvfb_pid=
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+# One virtual display for every run, so no run pays for starting a server.
+exec 3>"$work/display"
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb_pid=$!
+for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.1; done
+export DISPLAY=":$(head -1 "$work/display")" LIBGL_ALWAYS_SOFTWARE=1
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+results="$work/results.tsv"
+ticks=$(getconf CLK_TCK)
+
+# Starts a program in the background (its own output goes to one file); sets pid.
+pid=
+launch() {
+  "$@" >>"$work/output.txt" 2>&1 &
+  pid=$!
+}
+
+# Waits for the first-frame line in a log (reading from line $2 on); echoes ms after the process started.
+first_frame() {
+  local log=$1 from=$2 pid=$3
+  for _ in $(seq 600); do
+    local line
+    line=$(tail -n +"$from" "$log" 2>/dev/null | grep -m1 'First frame' || true)
+    if [ -n "$line" ]; then
+      sed -E 's/.* ([0-9]+) ms after the process started.*/\1/' <<<"$line"
+      return
+    fi
+    kill -0 "$pid" 2>/dev/null || { echo "the process ended before its first frame ($log)" >&2; return 1; }
+    sleep 0.05
+  done
+  echo "no first frame within 30 s ($log)" >&2
+  return 1
+}
+
+rss_mib() { awk '/^VmRSS/ {printf "%.1f", $2 / 1024}' "/proc/$1/status"; }
+cpu_ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
+
+# CPU in % of one core over the next $2 seconds.
+cpu_over() {
+  local pid=$1 seconds=$2 a b
+  a=$(cpu_ticks "$pid")
+  sleep "$seconds"
+  b=$(cpu_ticks "$pid")
+  awk -v a="$a" -v b="$b" -v s="$seconds" -v t="$ticks" 'BEGIN {printf "%.1f", (b - a) * 100 / t / s}'
+}
+
+# Asks for an orderly end (both programs log their frame times on the way out) and waits for it.
+stop() {
+  kill -TERM "$1" 2>/dev/null || true
+  wait "$1" 2>/dev/null || true
+}
+
+record() { printf '%s\t%s\t%s\n' "$1" "$2" "$3" >>"$results"; }
+
+# $1 = game|plain, $2 = log, rest = command. Warm start: first frame, start-screen memory and CPU.
+run_still() {
+  local who=$1 log=$2
+  shift 2
+  local from ms
+  from=$(($( [ -f "$log" ] && wc -l <"$log" || echo 0) + 1))
+  launch "$@"
+  ms=$(first_frame "$log" "$from" "$pid")
+  sleep "$settle"
+  record "$who" "first frame, warm start (ms)" "$ms"
+  record "$who" "resident memory, start screen (MiB)" "$(rss_mib "$pid")"
+  record "$who" "CPU on a still start screen, ${cpu_seconds} s (% of a core)" "$(cpu_over "$pid" "$cpu_seconds")"
+  stop "$pid"
+}
+
+run_fresh() {
+  local who=$1 log=$2
+  shift 2
+  local ms
+  launch "$@"
+  ms=$(first_frame "$log" 1 "$pid")
+  record "$who" "first frame, fresh data folder, cache off (ms)" "$ms"
+  stop "$pid"
+}
+
+run_busy() {
+  local who=$1 log=$2
+  shift 2
+  local from cpu p50
+  from=$(($( [ -f "$log" ] && wc -l <"$log" || echo 0) + 1))
+  launch "$@"
+  first_frame "$log" "$from" "$pid" >/dev/null
+  sleep "$settle"
+  cpu=$(cpu_over "$pid" $((autoplay_seconds > settle ? autoplay_seconds - settle : 1)))
+  record "$who" "resident memory after ${autoplay_seconds} s of autoplay (MiB)" "$(rss_mib "$pid")"
+  record "$who" "CPU over a busy round (% of a core)" "$cpu"
+  stop "$pid"
+  p50=$(tail -n +"$from" "$log" | grep 'Frame time : update+draw+present' | sed -E 's/.* p50 ([0-9.]+).*/\1/' | tail -1)
+  record "$who" "work per busy-round frame p50 (ms)" "${p50:-nan}"
+}
+
+warm="$work/warm"
+# The warm data folder has been run on once, so its pictures (and whatever else is kept) are there.
+dotnet "$game_dll" --data-dir "$warm" --frames 30 >/dev/null 2>&1
+for i in $(seq "$pairs"); do
+  echo "pair $i of $pairs" >&2
+  run_still game "$warm/pulpomat.log" dotnet "$game_dll" --data-dir "$warm"
+  run_still plain "$work/plain-still.log" dotnet "$plain_dll" --log "$work/plain-still.log"
+  fresh="$work/fresh-$i"
+  run_fresh game "$fresh/pulpomat.log" dotnet "$game_dll" --data-dir "$fresh" --no-bake-cache
+  run_fresh plain "$work/plain-fresh-$i.log" dotnet "$plain_dll" --log "$work/plain-fresh-$i.log"
+  rm -rf "$fresh"
+  busy="$work/busy-$i"
+  run_busy game "$busy/pulpomat.log" dotnet "$game_dll" --data-dir "$busy" --autoplay --fps
+  run_busy plain "$work/plain-busy-$i.log" dotnet "$plain_dll" --log "$work/plain-busy-$i.log" --fps
+  rm -rf "$busy"
+done
+
+python3 - "$results" "$pairs" <<'PY'
+import statistics, sys
+rows, order = {}, []
+for line in open(sys.argv[1]):
+    who, row, value = line.rstrip("\n").split("\t")
+    if row not in order: order.append(row)
+    try: rows.setdefault(row, {}).setdefault(who, []).append(float(value))
+    except ValueError: pass
+def cell(v):
+    return f"{min(v):g} / {statistics.median(v):g} / {max(v):g}" if v else "-"
+print(f"| {sys.argv[2]} pairs | the game (min / median / max) | plain window (min / median / max) | ratio of medians |")
+print("|---|---|---|---|")
+for row in order:
+    g, p = rows[row].get("game", []), rows[row].get("plain", [])
+    ratio = f"{statistics.median(g) / statistics.median(p):.2f}x" if g and p and statistics.median(p) else "-"
+    print(f"| {row} | {cell(g)} | {cell(p)} | {ratio} |")
+PY
