@@ -81,6 +81,10 @@ if (!options.Demo)
 {
     // The game's code is compiled on idle cores meanwhile, so the scene and its first frame find it ready.
     CodeWarmUp.Start([typeof(SpriteBaker).Assembly, typeof(Pulpomat.Library.View.CounterText).Assembly, typeof(GameEntry).Assembly, typeof(GameWindow).Assembly], threads: 3);
+    // Sprites now, pixels on a background pass or when first drawn: the first frame waits only for what it shows.
+    SpriteBaker.DeferPixels = true;
+    // ...and the rest waits for the first frame (StartupSettle lets it go), leaving start-up the cores.
+    SpriteBaker.HoldBackgroundPasses();
     var keepPictures = !options.NoBakeCache && !options.TemporaryData;
     var pictureFolder = Path.Combine(dataDir, "baked");
     _ = Task.Run(() =>

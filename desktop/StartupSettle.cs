@@ -24,6 +24,8 @@ public sealed class StartupSettle
     /// <summary>Called after each frame; tidies once when start-up has settled.</summary>
     public void AfterFrame(int frames)
     {
+        // The pictures the first frame did not show are made from now on.
+        if (frames == 1) SpriteBaker.ResumeBackgroundPasses();
         if (Done || frames < FirstFrame) return;
         _quiet = SpriteBaker.Busy ? 0 : _quiet + 1;
         if (_quiet < QuietFrames) return;

@@ -92,10 +92,11 @@ record() { printf '%s\t%s\t%s\n' "$1" "$2" "$3" >>"$results"; }
 run_still() {
   local who=$1 log=$2
   shift 2
-  local from ms
-  from=$(($( [ -f "$log" ] && wc -l <"$log" || echo 0) + 1))
+  local ms
+  # Each run writes a log of its own (the game keeps the ones before under other names): no old line is read.
+  rm -f "$log"
   launch "$@"
-  ms=$(first_frame "$log" "$from" "$pid")
+  ms=$(first_frame "$log" 1 "$pid")
   sleep "$settle"
   record "$who" "first frame, warm start (ms)" "$ms"
   record "$who" "resident memory, start screen (MiB)" "$(rss_mib "$pid")"
@@ -116,16 +117,16 @@ run_fresh() {
 run_busy() {
   local who=$1 log=$2
   shift 2
-  local from cpu p50
-  from=$(($( [ -f "$log" ] && wc -l <"$log" || echo 0) + 1))
+  local cpu p50
+  rm -f "$log"
   launch "$@"
-  first_frame "$log" "$from" "$pid" >/dev/null
+  first_frame "$log" 1 "$pid" >/dev/null
   sleep "$settle"
   cpu=$(cpu_over "$pid" $((autoplay_seconds > settle ? autoplay_seconds - settle : 1)))
   record "$who" "resident memory after ${autoplay_seconds} s of autoplay (MiB)" "$(rss_mib "$pid")"
   record "$who" "CPU over a busy round (% of a core)" "$cpu"
   stop "$pid"
-  p50=$(tail -n +"$from" "$log" | grep 'Frame time : update+draw+present' | sed -E 's/.* p50 ([0-9.]+).*/\1/' | tail -1)
+  p50=$(grep 'Frame time : update+draw+present' "$log" | sed -E 's/.* p50 ([0-9.]+).*/\1/' | tail -1)
   record "$who" "work per busy-round frame p50 (ms)" "${p50:-nan}"
 }
 

@@ -59,9 +59,30 @@ public static class SpriteBaker
     {
         lock (_budgetLock)
         {
-            while (_bakesRunning > 0 && (_surfaceBytesInUse + bytes > MemoryBudget || _bakesRunning >= MaxParallelBakes)) Monitor.Wait(_budgetLock);
+            while (_bakesRunning > 0 && (_surfaceBytesInUse + bytes > MemoryBudget || (_bakesRunning >= MaxParallelBakes && _queued)))
+                Monitor.Wait(_budgetLock);
             _surfaceBytesInUse += bytes;
             _bakesRunning++;
+        }
+    }
+
+    private static int _passSlots;
+
+    private static void EnterPassSlot()
+    {
+        lock (_budgetLock)
+        {
+            while (_passSlots >= MaxParallelBakes) Monitor.Wait(_budgetLock);
+            _passSlots++;
+        }
+    }
+
+    private static void LeavePassSlot()
+    {
+        lock (_budgetLock)
+        {
+            _passSlots--;
+            Monitor.PulseAll(_budgetLock);
         }
     }
 
@@ -113,10 +134,39 @@ public static class SpriteBaker
         return new Sprite(name, texture, new RectF(0, 0, width, height), pivot, pixelsPerUnit, border);
     }
 
-    /// <summary>Bakes every job, in parallel; the sprites come back in the jobs' order.</summary>
-    public static Sprite[] BakeAll(IReadOnlyList<BakeJob> jobs)
+    /// <summary>
+    /// When set, <see cref="BakeAll"/> hands its sprites back at once and makes their pixels on a background pass, or on
+    /// first use (a texture's pixels asked for before the pass reached them are made there and then, ahead of the
+    /// pass's queue). A window host sets it so that its first frame waits only for the pictures that frame shows;
+    /// off (the default) every picture is made before <see cref="BakeAll"/> returns.
+    /// </summary>
+    public static bool DeferPixels { get; set; }
+
+    private static readonly ManualResetEventSlim _passesMayRun = new(initialState: true);
+
+    /// <summary>
+    /// Holds back the background passes of deferred batches (pictures wanted now are still made at once) until
+    /// <see cref="ResumeBackgroundPasses"/>: a window host holds them while the window, font and scene are being made,
+    /// so start-up has the cores to itself, and lets them go once the first frame is shown.
+    /// </summary>
+    public static void HoldBackgroundPasses() => _passesMayRun.Reset();
+
+    /// <summary>Lets held background passes run (see <see cref="HoldBackgroundPasses"/>).</summary>
+    public static void ResumeBackgroundPasses() => _passesMayRun.Set();
+
+    // Set on the threads that work through a batch's queue: only they keep to MaxParallelBakes, so a picture someone
+    // is waiting for now never queues behind the ones wanted later.
+    [ThreadStatic]
+    private static bool _queued;
+
+    /// <summary>Bakes every job, in parallel (or deferred, see <see cref="DeferPixels"/>); the sprites come back in the jobs' order.</summary>
+    public static Sprite[] BakeAll(IReadOnlyList<BakeJob> jobs) => BakeAll(jobs, DeferPixels);
+
+    /// <summary>Like <see cref="BakeAll(IReadOnlyList{BakeJob})"/>, deferring the pixels or not as asked.</summary>
+    public static Sprite[] BakeAll(IReadOnlyList<BakeJob> jobs, bool deferPixels)
     {
         ArgumentNullException.ThrowIfNull(jobs);
+        if (deferPixels) return BakeDeferred(jobs);
         var sprites = new Sprite[jobs.Count];
         // Biggest first, so one large picture does not start last and keep every other core waiting.
         var order = Enumerable.Range(0, jobs.Count)
@@ -133,8 +183,16 @@ public static class SpriteBaker
                 var sprite = cache?.TryLoad(job);
                 if (sprite == null)
                 {
-                    sprite = BakeWithinBudget(job, pool, out var drawn);
-                    if (drawn) baked?.Add((job, sprite.Texture.Pixels));
+                    _queued = true;
+                    try
+                    {
+                        sprite = BakeWithinBudget(job, pool, out var drawn);
+                        if (drawn) baked?.Add((job, sprite.Texture.Pixels));
+                    }
+                    finally
+                    {
+                        _queued = false;
+                    }
                 }
                 // A host may drop the pixels once they are on the GPU; this gets them back should they be needed.
                 sprite.Texture.SetPixelSource(PixelSource(job, cache));
@@ -152,6 +210,99 @@ public static class SpriteBaker
         // Written beside the game rather than before it: compressing takes longer than reading back will.
         if (baked is { IsEmpty: false }) cache!.StoreInBackground(baked.ToArray());
         return sprites;
+    }
+
+    private static Sprite[] BakeDeferred(IReadOnlyList<BakeJob> jobs)
+    {
+        var cache = Cache;
+        var batch = new DeferredBatch(cache, EnterBatch());
+        var sprites = new Sprite[jobs.Count];
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            var job = jobs[i];
+            var texture = Texture.Deferred(job.Name, job.Width, job.Height, batch.SourceOf(job));
+            sprites[i] = new Sprite(job.Name, texture, new RectF(0, 0, job.Width, job.Height), job.Pivot, job.PixelsPerUnit, job.Border);
+        }
+        lock (_baked)
+        {
+            foreach (var sprite in sprites) _baked.Add(new WeakReference<Texture>(sprite.Texture));
+        }
+        var order = Enumerable.Range(0, jobs.Count)
+            .OrderByDescending(i => (long)jobs[i].Width * jobs[i].Height * jobs[i].Supersample * jobs[i].Supersample)
+            .ToArray();
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                _passesMayRun.Wait();
+                Parallel.For(0, order.Length, k =>
+                {
+                    // The place is taken before the picture is: a picture someone wants now is never locked by a
+                    // pass thread that is itself still waiting for a place.
+                    EnterPassSlot();
+                    try
+                    {
+                        sprites[order[k]].Texture.Prefetch();
+                    }
+                    finally
+                    {
+                        LeavePassSlot();
+                    }
+                });
+            }
+            catch (Exception e)
+            {
+                // Each picture still gets its pixels when first used, and meets the same failure there.
+                Debug.LogException(e);
+            }
+            finally
+            {
+                batch.End();
+                LeaveBatch();
+            }
+        });
+        return sprites;
+    }
+
+    // The pictures of one deferred batch: each texture's first pixels come from the cache or are drawn on the batch's
+    // pool of surfaces and kept for the cache; once the batch is over its textures fall back to plain sources and the
+    // batch lets go of its pool and pixels.
+    private sealed class DeferredBatch(BakeCache? cache, ArrayPool<float> pool)
+    {
+        private readonly object _lock = new();
+        private ArrayPool<float>? _pool = pool;
+        private List<(BakeJob, byte[])>? _baked = cache == null ? null : new();
+
+        public Func<byte[]?> SourceOf(BakeJob job)
+        {
+            var plain = PixelSource(job, cache);
+            return () =>
+            {
+                ArrayPool<float>? pool;
+                lock (_lock) pool = _pool;
+                if (pool == null) return plain();
+                var kept = cache?.TryLoadPixels(job);
+                if (kept != null) return kept;
+                var sprite = BakeWithinBudget(job, pool, out var drawn);
+                if (drawn)
+                {
+                    lock (_lock) _baked?.Add((job, sprite.Texture.Pixels));
+                }
+                return sprite.Texture.Pixels;
+            };
+        }
+
+        public void End()
+        {
+            List<(BakeJob, byte[])>? baked;
+            lock (_lock)
+            {
+                baked = _baked;
+                _baked = null;
+                _pool = null;
+            }
+            if (baked is { Count: > 0 }) cache!.StoreInBackground(baked);
+        }
     }
 
     // Made apart from the batch so that the source holds on to the job and the cache alone, not to the batch's pool

@@ -19,6 +19,24 @@ public sealed class Texture
         Id = Interlocked.Increment(ref _nextId);
     }
 
+    /// <summary>A texture whose pixels come from <paramref name="source"/> when first asked for (see <see cref="Pixels"/>).</summary>
+    public static Texture Deferred(string name, int width, int height, Func<byte[]?> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return new Texture(name, width, height, source);
+    }
+
+    private Texture(string name, int width, int height, Func<byte[]?> source)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' must have a size, got {width}x{height}");
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = Array.Empty<byte>();
+        _pixelSource = source;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
     public int Id { get; }
 
     public string Name { get; }
@@ -30,6 +48,7 @@ public sealed class Texture
     private readonly object _reloadLock = new();
     private byte[] _pixels;
     private Func<byte[]?>? _pixelSource;
+    private bool _released;
 
     /// <summary>
     /// RGBA8, premultiplied, top row first. Hosts may drop this after upload (see <see cref="ReleasePixels"/>); a
@@ -63,7 +82,17 @@ public sealed class Texture
     }
 
     /// <summary>Frees the CPU copy once the backend holds the picture.</summary>
-    public void ReleasePixels() => _pixels = Array.Empty<byte>();
+    public void ReleasePixels()
+    {
+        _pixels = Array.Empty<byte>();
+        _released = true;
+    }
+
+    /// <summary>Makes the pixels now (of a texture made with <see cref="Deferred"/>), unless they were had and let go already.</summary>
+    public void Prefetch()
+    {
+        if (!_released) _ = Pixels;
+    }
 
     /// <summary>Where released pixels come from again: the same picture, read back or drawn again (null when it cannot).</summary>
     public void SetPixelSource(Func<byte[]?> source) => _pixelSource = source;
@@ -72,15 +101,18 @@ public sealed class Texture
     {
         lock (_reloadLock)
         {
-            if (_pixels.Length != 0) return _pixels;
+            // Made (or given up on) by another thread while this one waited.
+            if (_pixels.Length != 0 || _pixelSource == null) return _pixels;
             byte[]? pixels = null;
             try
             {
                 pixels = _pixelSource!();
             }
-            catch (Exception e) when (e is IOException or OutOfMemoryException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                Debug.LogWarning($"[Texture] Pixels : '{Name}' could not be had again ({e.Message})");
+                // A picture whose drawing fails stays empty (it is not drawn) rather than failing every frame that shows it.
+                Debug.LogError($"[Texture] Pixels : '{Name}' could not be made ({e.GetType().Name}: {e.Message})");
+                Debug.LogException(e);
             }
             if (pixels == null || pixels.Length != Width * Height * 4)
             {

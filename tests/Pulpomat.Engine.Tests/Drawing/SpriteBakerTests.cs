@@ -172,3 +172,69 @@ public sealed class SpriteBakerMemoryTests
             if (Interlocked.CompareExchange(ref target, value, seen) == seen) return;
     }
 }
+
+public sealed class SpriteBakerDeferredTests
+{
+    private static BakeJob Job(string name, int size, Action<ICanvas>? before = null) => new(name, size, size, 100, new Vector2(0.5f), c =>
+    {
+        before?.Invoke(c);
+        c.FillEllipse(new Vector2(size / 2f), new Vector2(size / 3f), new Color(1f, 0.4f, 0.1f, 0.9f));
+    }, Supersample: 2);
+
+    [Fact]
+    public void DeferredPicturesComeOutAsTheyWouldAtOnce()
+    {
+        BakeJob[] jobs = [Job("a", 24), Job("b", 9), Job("c", 31)];
+        var eager = SpriteBaker.BakeAll(jobs, deferPixels: false);
+        var deferred = SpriteBaker.BakeAll(jobs, deferPixels: true);
+        for (var i = 0; i < jobs.Length; i++)
+        {
+            Assert.Equal((eager[i].Name, eager[i].PixelRect, eager[i].Pivot), (deferred[i].Name, deferred[i].PixelRect, deferred[i].Pivot));
+            Assert.Equal(eager[i].Texture.Pixels, deferred[i].Texture.Pixels);
+        }
+    }
+
+    [Fact]
+    public void APictureWantedNowIsMadeWhileTheBackgroundPassIsBusy()
+    {
+        var expected = SpriteBaker.BakeAll([Job("small", 8)], deferPixels: false)[0].Texture.Pixels;
+        var saved = SpriteBaker.MaxParallelBakes;
+        SpriteBaker.MaxParallelBakes = 1;
+        using var release = new ManualResetEventSlim();
+        using var started = new ManualResetEventSlim();
+        var bigDone = false;
+        try
+        {
+            // The big one goes first and holds the pass's only place until released.
+            var sprites = SpriteBaker.BakeAll([Job("big", 64, _ =>
+            {
+                started.Set();
+                release.Wait(TimeSpan.FromSeconds(30));
+                Volatile.Write(ref bigDone, true);
+            }), Job("small", 8)], deferPixels: true);
+            Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "the background pass never started");
+
+            var small = sprites[1].Texture.Pixels;
+
+            Assert.False(Volatile.Read(ref bigDone), "the small picture waited for the big one");
+            Assert.Equal(8 * 8 * 4, small.Length);
+            Assert.Equal(expected, small);
+        }
+        finally
+        {
+            release.Set();
+            SpriteBaker.MaxParallelBakes = saved;
+        }
+    }
+
+    [Fact]
+    public void APictureWhoseDrawingFailsStaysEmptyAndIsReportedOnce()
+    {
+        var lines = new List<string>();
+        using var _ = Debug.AddListener(l => { lock (lines) lines.Add(l); });
+        var sprite = SpriteBaker.BakeAll([Job("broken", 8, _ => throw new InvalidOperationException("no brush"))], deferPixels: true)[0];
+        Assert.Empty(sprite.Texture.Pixels);
+        Assert.Empty(sprite.Texture.Pixels);
+        lock (lines) Assert.Single(lines, l => l.Contains("'broken' could not be made", StringComparison.Ordinal));
+    }
+}
