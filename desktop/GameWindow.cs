@@ -4,7 +4,6 @@ using System.Runtime.InteropServices;
 using Pulpomat.Engine;
 using Raylib_cs;
 using Debug = Pulpomat.Engine.Debug;
-using Font = Pulpomat.Engine.Font;
 
 namespace Pulpomat.Desktop;
 
@@ -66,8 +65,7 @@ public sealed class GameWindow
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
-        // On a thread of its own: on the thread pool it queued behind the baking and waited several times its own time.
-        var preparedFont = Task.Factory.StartNew(PrepareFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var preparedFont = GameFonts.Prepare(GameFonts.Folder);
         var phase = Stopwatch.GetTimestamp();
         Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
         var windowMs = Lap(ref phase);
@@ -75,13 +73,12 @@ public sealed class GameWindow
         {
             Debug.LogError("[Desktop] Start : the window could not be opened (no display?)");
             // Leaving: the font task still writes the log, so it ends before the log is closed.
-#pragma warning disable RS0030
             preparedFont.Wait();
-#pragma warning restore RS0030
             Debug.SetLogFile(null);
             return 3;
         }
         if (X11Guard.Install() is { } guardProblem) Debug.Log("[Desktop] Start : X server errors end the process at once (" + guardProblem + ")");
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
@@ -90,14 +87,10 @@ public sealed class GameWindow
         else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
         else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
 
-        // Nothing can be drawn without the font; it is prepared beside the window and is usually ready by now.
-#pragma warning disable RS0030
-        var font = LoadFont(preparedFont.Result);
-#pragma warning restore RS0030
+        // Nothing can be drawn without the fonts; they are prepared beside the window and are usually ready by now.
+        var fonts = GameFonts.Load(preparedFont);
         var fontMs = Lap(ref phase);
-        Font.Default.Metrics = font;
-        Font.Default.NativeHandle = font;
-        var canvas = new RaylibCanvas(font);
+        var canvas = new RaylibCanvas(fonts.Display);
         var audio = new AudioOutput();
         audio.Open();
         var audioMs = Lap(ref phase);
@@ -140,7 +133,7 @@ public sealed class GameWindow
             Debug.Log("[Desktop] Shutdown : scene destroyed, settings saved");
             audio.Dispose();
             canvas.Dispose();
-            font.Dispose();
+            fonts.Dispose();
             if (!X11Guard.ConnectionLost) Raylib.CloseWindow(); // nothing is left to close on a lost connection
             Debug.Log("[Desktop] Shutdown : done");
             Debug.SetLogFile(null);
@@ -161,28 +154,6 @@ public sealed class GameWindow
         // Handled in the loop, so the scene shuts down on the main thread like any other way out.
         context.Cancel = true;
         _signalled = true;
-    }
-
-    private static RaylibFont.Prepared? PrepareFont()
-    {
-        foreach (var path in FontFinder.Candidates())
-        {
-            var prepared = RaylibFont.Prepare(path, out var error);
-            if (prepared != null) return prepared;
-            Debug.LogWarning($"[Desktop] Font : skipped '{path}': {error}");
-        }
-        return null;
-    }
-
-    private static RaylibFont LoadFont(RaylibFont.Prepared? prepared)
-    {
-        if (prepared != null)
-        {
-            Debug.Log($"[Desktop] Font : using '{prepared.Path}' (Latin and Cyrillic, rasterised at {RaylibFont.AtlasPixelHeight} px)");
-            return RaylibFont.Upload(prepared);
-        }
-        Debug.LogWarning("[Desktop] Font : no system font with Cyrillic letters was found; using the built-in font (Latin only)");
-        return RaylibFont.LoadBuiltIn();
     }
 
     private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input)

@@ -41,6 +41,13 @@ public sealed class GameServicesScreen : Behaviour
     private static GameServicesScreen? _shown;
     private static int _backKeyTakenFrame = -1;
 
+    // Frame numbers start again with each run of the engine; nothing shown or taken in an earlier run counts.
+    static GameServicesScreen() => RunScope.OnNewRun(() =>
+    {
+        _shown = null;
+        _backKeyTakenFrame = -1;
+    });
+
     private Action<string>? _closed;
 
     /// <summary>The screen on display, if any.</summary>
@@ -202,6 +209,7 @@ public sealed class GameServicesScreen : Behaviour
         var description = AddText(row.Transform, "Description", new Vector2((textLeft + textRight) / 2, 2), new Vector2(textRight - textLeft, 66), 30,
             TextAnchor.MiddleLeft, SoftTextColor);
         var descriptionText = description.GetComponent<Text>()!;
+        descriptionText.Font = Font.Body;
         descriptionText.MinSize = 26;
         descriptionText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         description.SetText(definition.DescriptionKey);

@@ -48,7 +48,6 @@ public sealed class ShowcaseTests
         for (var frame = 0; frame < scenario.Frames - 60 && !director.IsReady && !director.Failed; frame++)
         {
             run.Host.Step();
-            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
         }
         Assert.True(director.IsReady, $"{name} was not ready after {scenario.Frames - 60} frames; "
             + string.Join(" | ", run.Host.Log.Where(l => l.Contains("[Showcase]", StringComparison.Ordinal)).Concat(run.Host.Log.TakeLast(3))));
@@ -92,9 +91,7 @@ public sealed class ShowcaseTests
 
         public void Dispose()
         {
-            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
             Host.Dispose();
-            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
             ResetProcess();
             try
             {
