@@ -39,6 +39,13 @@ public class PulpomatContext : Context
         else Debug.Log("Failed to Initialize the Facebook SDK");
     }
 
-    /// <summary>The SDK's interface covers the game or leaves it: game time stops while it is covered.</summary>
-    public void OnHideApp(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
+    /// <summary>
+    /// The SDK's interface covers the game or leaves it: game time stops while it is covered, and runs again when it
+    /// leaves unless something else (a video opened over the share) still covers the game.
+    /// </summary>
+    public void OnHideApp(bool isGameShown)
+    {
+        if (isGameShown) GameTimeCovers.Uncover(this);
+        else GameTimeCovers.Cover(this);
+    }
 }

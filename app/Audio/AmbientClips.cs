@@ -10,9 +10,12 @@ internal static class AmbientClips
 {
     private const double AmbientSeconds = 8.0;
     private const double LogoSeconds = 4.0;
-    private const int Prime = 44100; // one second of tail is longer than any filter here remembers
+    private const int Prime = 11025; // a quarter second of tail: the longest ringing filter here (the Q 30 whistle) forgets within 10 ms
 
-    /// <summary>Club bar: the dance floor through a wall — a thumping, muffled four-on-the-floor and a murmuring crowd.</summary>
+    /// <summary>
+    /// Club bar: the dance floor through a wall — a thumping, muffled four-on-the-floor and a murmuring
+    /// crowd. The wall passes a little more than the sub bass, so the beat still reads on small speakers.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Club()
     {
@@ -25,12 +28,14 @@ internal static class AmbientClips
         for (int b = 0; b < 16; b++)
         {
             Synth.Mix(beatBus, kick, b * beat, 1f, wrap: true);
-            var bass = Bass(Synth.MidiToHz(bassNotes[b / 2] - 12), 0.2f);
+            var bass = Bass(Synth.MidiToHz(bassNotes[b / 2]), 0.2f);
             Synth.Mix(beatBus, bass, b * beat + beat / 2, 0.6f, wrap: true);
             if (b % 2 == 1) Synth.Mix(beatBus, Clap((uint)(410 + b)), b * beat, 0.35f, wrap: true);
         }
-        var wall = new Svf(180f, 0.8f);
-        var wall2 = new OnePole(260f);
+        var wall = new Svf(520f, 0.8f);
+        var wall2 = new OnePole(900f);
+        // The room squashes the beat before the wall muffles it: an even thump instead of a few loud kicks.
+        Synth.Saturate(beatBus, 2.5f);
         var muffled = Synth.Periodic(beatBus, Prime, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, v) => wall2.Process(wall.LowPass(v)));
 
         var noise = Synth.NoiseTable(n, 401);
@@ -44,7 +49,7 @@ internal static class AmbientClips
             return voices.BandPass(v) * swell;
         });
         var x = new float[n];
-        for (int i = 0; i < n; i++) x[i] = muffled[i] * 1.0f + murmur[i] * 0.12f;
+        for (int i = 0; i < n; i++) x[i] = muffled[i] * 1.0f + murmur[i] * 0.45f;
         return x;
     }
 
@@ -58,7 +63,9 @@ internal static class AmbientClips
             float t = (float)i / Synth.SampleRate;
             float f = 48f + 90f * MathF.Exp(-t / 0.03f);
             phase = Synth.Wrap(phase + f / Synth.SampleRate);
-            x[i] = Synth.Sine(phase) * Synth.Pluck(t, 0.002f, 0.12f);
+            // the thump's overtones and a short knock are what a small speaker plays of a kick
+            float body = Synth.Sine(phase) * 0.25f + Synth.Sine(2f * phase) * 0.35f + Synth.Sine(3f * phase) * 0.28f;
+            x[i] = body * Synth.Pluck(t, 0.002f, 0.12f) + Synth.Sine(5.3f * phase) * Synth.Pluck(t, 0.001f, 0.02f) * 0.3f;
         }
         Synth.Fade(x, 0.001, 0.02);
         return x;
@@ -68,7 +75,7 @@ internal static class AmbientClips
     private static float[] Bass(float frequency, float seconds)
     {
         var x = Synth.Buffer(seconds);
-        var low = new Svf(frequency * 4f, 1.2f);
+        var low = new Svf(frequency * 6f, 1.2f);
         float phase = 0f, step = frequency / Synth.SampleRate;
         for (int i = 0; i < x.Length; i++)
         {
@@ -95,7 +102,7 @@ internal static class AmbientClips
         return x;
     }
 
-    /// <summary>Winter: gusting wind with a thin whistle riding the strongest gusts.</summary>
+    /// <summary>Winter: gusting wind with a thin whistle that comes with some of the strongest gusts and goes again.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Winter()
     {
@@ -104,6 +111,7 @@ internal static class AmbientClips
         var noise = Synth.NoiseTable(n, 500);
         float g1 = Synth.WholeCycles(0.125f, length), g2 = Synth.WholeCycles(0.375f, length), g3 = Synth.WholeCycles(0.75f, length);
         float w1 = Synth.WholeCycles(0.25f, length), w2 = Synth.WholeCycles(0.625f, length);
+        float c1 = Synth.WholeCycles(0.125f, length), c2 = Synth.WholeCycles(0.375f, length);
         var body = new Svf(600f, 1.1f);
         var whistle = new Svf(1400f, 30f);
         var rumble = new Svf(120f, 0.7f);
@@ -117,7 +125,11 @@ internal static class AmbientClips
                 whistle.Set(1150f + 500f * (0.5f + 0.3f * Synth.Sine(w1 * t) + 0.2f * Synth.Sine(w2 * t + 0.111f)), 30f);
             }
             float air = body.BandPass(v) * gust;
-            float thin = whistle.BandPass(v) * gust * gust * gust * 1.6f;
+            // Two uneven swells a loop; the whistle is silent between them.
+            float swell = 0.6f * Synth.Sine(c1 * t + 0.1f) + 0.4f * Synth.Sine(c2 * t + 0.37f);
+            float comes = Math.Clamp((swell - 0.25f) / 0.45f, 0f, 1f);
+            comes *= comes * (3f - 2f * comes);
+            float thin = whistle.BandPass(v) * gust * gust * gust * 2f * comes;
             float low = rumble.LowPass(v) * 0.5f * gust;
             return air + thin + low;
         });
@@ -128,7 +140,7 @@ internal static class AmbientClips
     public static float[] BeachBar()
     {
         int n = Synth.Samples(AmbientSeconds);
-        var waves = Waves(n, waveCount: 2, seed: 600, brightness: 1f);
+        var waves = Waves(n, waveCount: 3, seed: 600, brightness: 1f);
         var chimes = new float[n];
         var rng = new Rng(601);
         float[] times = { 0.6f, 0.85f, 3.1f, 5.2f, 5.38f, 5.6f, 7.3f };
@@ -138,7 +150,9 @@ internal static class AmbientClips
             Synth.Mix(chimes, BambooTok(f), Synth.Samples(times[k]), rng.Range(0.3f, 0.6f), wrap: true);
         }
         var x = new float[n];
-        for (int i = 0; i < n; i++) x[i] = waves[i] + chimes[i] * 0.35f;
+        for (int i = 0; i < n; i++) x[i] = waves[i] + chimes[i] * 0.2f;
+        // A few noise crests would otherwise set the level of the whole shore.
+        Synth.Saturate(x, 2f);
         return x;
     }
 
@@ -162,7 +176,7 @@ internal static class AmbientClips
     {
         int n = Synth.Samples(AmbientSeconds);
         double length = (double)n / Synth.SampleRate;
-        var surf = Waves(n, waveCount: 2, seed: 700, brightness: 0.35f);
+        var surf = Waves(n, waveCount: 3, seed: 700, brightness: 0.35f);
         var noise = Synth.NoiseTable(n, 701);
         float g1 = Synth.WholeCycles(0.125f, length), g2 = Synth.WholeCycles(0.25f, length);
         var band = new Svf(350f, 0.8f);
@@ -176,53 +190,55 @@ internal static class AmbientClips
         });
         var x = new float[n];
         for (int i = 0; i < n; i++) x[i] = wind[i] + surf[i] * 0.45f;
+        Synth.Saturate(x, 1.6f);
         return x;
     }
 
     /// <summary>
-    /// Waves on a circular timeline: each swells in (the filter opens as it breaks) and fizzes out.
-    /// Shapes differ a little per wave so two in a loop don't sound copied.
+    /// Waves on a circular timeline: each swells in (the filter opens as it breaks) and washes out. They
+    /// arrive at uneven gaps with their own size and length, and break dark (a low wash, little fizz),
+    /// so a loop of them sounds like a shore rather than a metronome.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Waves(int n, int waveCount, uint seed, float brightness)
     {
         var noise = Synth.NoiseTable(n, seed);
         var rng = new Rng(seed + 1);
-        int period = n / waveCount;
-        var rise = new float[waveCount];
-        var gain = new float[waveCount];
+        // The envelope of every wave, added round the loop: starts spread unevenly over it.
+        var envelope = new float[n];
+        float slot = (float)n / waveCount;
         for (int k = 0; k < waveCount; k++)
         {
-            rise[k] = rng.Range(0.22f, 0.32f);
-            gain[k] = rng.Range(0.8f, 1f);
+            int start = (int)((k + rng.Range(0f, 0.55f)) * slot);
+            int length = (int)(slot * rng.Range(1.05f, 1.6f));
+            float rise = rng.Range(0.18f, 0.34f);
+            float gain = rng.Range(0.6f, 1f);
+            float fall = rng.Range(3.5f, 5.5f);
+            for (int j = 0; j < length; j++)
+            {
+                float u = (float)j / length;
+                float env = u < rise ? (u / rise) * (u / rise) : MathF.Exp(-(u - rise) / (1f - rise) * fall);
+                // ends at rest, so the overlap round the loop is smooth
+                env *= 1f - u * u * u * u;
+                envelope[(start + j) % n] += env * gain;
+            }
         }
-        var body = new Svf(400f, 0.7f);
-        var fizz = new Svf(4000f, 0.7f);
+        var body = new Svf(300f, 0.7f);
+        var fizz = new Svf(2600f, 0.8f);
         return Synth.Periodic(noise, Prime, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (i, v) =>
         {
-            int k = Math.Min(i / period, waveCount - 1);
-            float u = (float)(i - k * period) / period;
-            float env;
-            if (u < rise[k])
-            {
-                float a = u / rise[k];
-                env = a * a;
-            }
-            else
-            {
-                env = MathF.Exp(-(u - rise[k]) * 4.5f);
-            }
-            // the tail of the previous wave still hisses under the next one's rise
-            float tail = MathF.Exp(-(u + 1f - rise[(k + waveCount - 1) % waveCount]) * 4.5f);
-            env = (env * gain[k] + tail * gain[(k + waveCount - 1) % waveCount]);
-            if ((i & 15) == 0) body.Set((180f + 1400f * env) * (0.5f + 0.5f * brightness), 0.7f);
+            float env = envelope[i];
+            if ((i & 15) == 0) body.Set((160f + 800f * env) * (0.6f + 0.4f * brightness), 0.7f);
             float wash = body.LowPass(v) * env;
-            float froth = fizz.HighPass(v) * env * env * 0.25f * brightness;
+            float froth = fizz.BandPass(v) * env * env * 0.1f * brightness;
             return wash + froth + body.Low * 0.05f;
         });
     }
 
-    /// <summary>Home kitchen: the fridge's compressor hum and a wall clock ticking and tocking.</summary>
+    /// <summary>
+    /// Home kitchen: the fridge's compressor hum and a wall clock ticking and tocking. The hum is a mains
+    /// buzz whose weight is in its harmonics, not its 50 Hz fundamental, so it is there on a laptop too.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Kitchen()
     {
@@ -231,17 +247,20 @@ internal static class AmbientClips
         float mains = Synth.WholeCycles(50f, length);
         float flutter = Synth.WholeCycles(0.5f, length);
         var noise = Synth.NoiseTable(n, 800);
-        var motor = new Svf(140f, 0.8f);
+        var motor = new Svf(280f, 1.2f);
         var hum = Synth.Periodic(noise, Prime, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (i, v) =>
         {
             float t = (float)i / Synth.SampleRate;
             float p = mains * t;
-            float tone = 0.5f * Synth.Sine(p)
-                       + 0.35f * Synth.Sine(2f * p)
-                       + 0.15f * Synth.Sine(3f * p)
-                       + 0.08f * Synth.Sine(4f * p);
+            float tone = 0.18f * Synth.Sine(p)
+                       + 0.3f * Synth.Sine(2f * p)
+                       + 0.3f * Synth.Sine(3f * p + 0.13f)
+                       + 0.24f * Synth.Sine(4f * p + 0.31f)
+                       + 0.16f * Synth.Sine(5f * p + 0.07f)
+                       + 0.1f * Synth.Sine(6f * p + 0.22f)
+                       + 0.06f * Synth.Sine(8f * p + 0.41f);
             float wobble = 1f + 0.05f * Synth.Sine(flutter * t);
-            return (tone * 0.3f + motor.LowPass(v) * 0.5f) * wobble;
+            return (tone * 0.3f + motor.BandPass(v) * 0.5f) * wobble;
         });
         var clock = new float[n];
         int second = n / 8;
@@ -250,7 +269,8 @@ internal static class AmbientClips
             Synth.Mix(clock, ClockTick(k % 2 == 0 ? 2900f : 2300f, (uint)(810 + k)), k * second + second / 3, 1f, wrap: true);
         }
         var x = new float[n];
-        for (int i = 0; i < n; i++) x[i] = hum[i] + clock[i] * 0.3f;
+        for (int i = 0; i < n; i++) x[i] = hum[i] + clock[i] * 0.12f;
+        Synth.Saturate(x, 1.6f);
         return x;
     }
 
@@ -301,7 +321,10 @@ internal static class AmbientClips
             float t = (float)i / Synth.SampleRate;
             float f = frequency * (1f + 0.8f * MathF.Min(1f, t / seconds));
             phase = Synth.Wrap(phase + f / Synth.SampleRate);
-            x[i] = Synth.Sine(phase) * Synth.Pluck(t, 0.002f, seconds * 0.35f);
+            // a rounded onset: a bubble rising under another must not start with a corner
+            float onset = Math.Min(1f, t / 0.003f);
+            onset *= onset * (3f - 2f * onset);
+            x[i] = Synth.Sine(phase) * onset * Synth.Pluck(t, 0f, seconds * 0.35f);
         }
         Synth.Fade(x, 0.001, 0.01);
         return x;

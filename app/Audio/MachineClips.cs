@@ -16,18 +16,27 @@ internal static class MachineClips
 
     private const double LoopSeconds = 2.0;
 
-    /// <summary>One sample of the motor voice: a saw with a sub octave, muffled, chopped by the blades.</summary>
+    /// <summary>
+    /// One sample of the motor voice: a saw with a sub octave, muffled, chopped by the blades. The sub
+    /// octave and the saw's own fundamental sit below what a laptop speaker plays, so both are thinned
+    /// out and the low pitch is carried by their upper harmonics instead (the ear fills in the fundamental).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float MotorVoice(double phase, float step, double chopPhase, float chopDepth)
     {
+        const float fundamentalOfSaw = 2f / MathF.PI;
         float p = (float)(phase - Math.Floor(phase));
-        float sub = Synth.Sine((float)((phase * 0.5) - Math.Floor(phase * 0.5)));
+        float half = (float)((phase * 0.5) - Math.Floor(phase * 0.5));
+        float main = Synth.Saw(p, step) + 0.65f * fundamentalOfSaw * Synth.Sine(p);
+        // The sub octave's harmonics 3, 5 and 7 (its 2nd, 4th and 6th fall on the main saw's): a rounded
+        // wave with no edge of its own, whose pitch the ear still hears an octave down.
+        float sub = 0.5f * Synth.Sine(3f * half) + 0.3f * Synth.Sine(5f * half) + 0.2f * Synth.Sine(7f * half);
         float chop = 1f - chopDepth * (0.5f + 0.5f * Synth.Sine((float)(chopPhase - Math.Floor(chopPhase)) + 0.25f));
-        return (Synth.Saw(p, step) * 0.55f + sub * 0.45f) * chop;
+        return (main * 0.6f + sub * 0.5f) * chop;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] WorkLoop() => MotorLoop(WorkHz, wobbleDepth: 0.012f, chopDepth: 0.35f, cutoff: 900f, rattle: 0.08f, seed: 300);
+    public static float[] WorkLoop() => MotorLoop(WorkHz, wobbleDepth: 0.012f, chopDepth: 0.35f, cutoff: 1300f, rattle: 0.08f, seed: 300);
 
     /// <summary>
     /// A periodic motor hum: pitch, wobble and chop all complete whole cycles in the loop, and the
@@ -57,7 +66,8 @@ internal static class MachineClips
         }
         var low = new Svf(cutoff, 0.9f);
         var band = new Svf(2200f, 1.2f);
-        var hum = Synth.Periodic(dry, Synth.Samples(0.2), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, v) => low.LowPass(v));
+        // Saturated after the filter: a motor's rasp, and a steadier level under the peak ceiling.
+        var hum = Synth.Periodic(dry, Synth.Samples(0.2), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, v) => Synth.SoftClip(low.LowPass(v) * 2.4f));
         var air = Synth.Periodic(rattleRaw, Synth.Samples(0.2), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, v) => band.BandPass(v));
         for (int i = 0; i < n; i++) hum[i] += air[i] * rattle;
         return hum;
@@ -82,28 +92,31 @@ internal static class MachineClips
             float step = hz / Synth.SampleRate;
             phase += step;
             chopPhase += step * ChopRatio;
-            low.Set(250f + 650f * ease, 0.9f);
-            float motor = low.LowPass(MotorVoice(phase, step, chopPhase, 0.35f));
+            low.Set(250f + 1050f * ease, 0.9f);
+            // saturated as the work loop is, so the ramp ends on the loop's own sound
+            float motor = Synth.SoftClip(low.LowPass(MotorVoice(phase, step, chopPhase, 0.35f)) * 2.4f);
             float level = 0.25f + 0.75f * MathF.Min(1f, u * 1.4f);
-            float jolt = Synth.Sine(55f * t) * Synth.Pluck(t, 0.002f, 0.05f) * 0.6f
+            float jolt = Synth.Sine(55f * t) * Synth.Pluck(t, 0.002f, 0.05f) * 0.3f
                        + band.BandPass(rng.NextSigned()) * Synth.Pluck(t, 0.001f, 0.012f) * 0.5f;
             float rattle = band.BandPass(rng.NextSigned()) * 0.08f * ease;
             x[i] = motor * level + jolt + rattle;
         }
+        Synth.BlockDc(x);
         Synth.Normalize(x);
         // Fade in only: the work loop picks up where this ends.
         Synth.Fade(x, 0.002, 0.004);
         return x;
     }
 
-    /// <summary>Spin-down: the motor slows from the work pitch to a stop and settles with a soft clunk.</summary>
+    /// <summary>Spin-down: the motor slows from the work pitch to a stop and settles with a soft, dull clunk.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SpinDown()
     {
         const float seconds = 1.2f;
         var x = Synth.Buffer(seconds + 0.1f);
         var rng = new Rng(320);
-        var low = new Svf(900f, 0.9f);
+        var low = new Svf(1300f, 0.9f);
+        var thud = new Svf(320f, 0.7f);
         double phase = 0, chopPhase = 0;
         for (int i = 0; i < x.Length; i++)
         {
@@ -114,12 +127,15 @@ internal static class MachineClips
             float step = hz / Synth.SampleRate;
             phase += step;
             chopPhase += step * ChopRatio;
-            low.Set(900f - 700f * ease, 0.9f);
+            low.Set(1300f - 1050f * ease, 0.9f);
             float level = (1f - ease) * (1f - ease) * 0.95f + 0.05f * (1f - u);
             float motor = low.LowPass(MotorVoice(phase, step, chopPhase, 0.35f)) * level;
             float clunkT = t - seconds * 0.88f;
+            // a low-passed knock with a few harmonics over its thump, so it is a body, not a hiss
+            float knock = thud.LowPass(rng.NextSigned());
             float clunk = clunkT > 0f
-                ? (Synth.Sine(70f * clunkT) * 0.4f + rng.NextSigned() * 0.1f) * Synth.Pluck(clunkT, 0.002f, 0.04f)
+                ? (Synth.Sine(70f * clunkT) * 0.3f + Synth.Sine(140f * clunkT) * 0.18f + Synth.Sine(215f * clunkT) * 0.1f + knock * 0.5f)
+                    * Synth.Pluck(clunkT, 0.002f, 0.045f)
                 : 0f;
             x[i] = motor + clunk;
         }

@@ -46,8 +46,9 @@ internal static class RoundClips
     private static readonly Vowel VowelE = new(600f, 1900f, 2700f);
 
     /// <summary>
-    /// A cartoon yell: a buzzy source with an exaggerated pitch contour and vibrato, shaped by three
-    /// vowel formants that morph along the way. Comic, not horror.
+    /// A cartoon yell: a buzzy source with an exaggerated pitch contour and a wide, comic vibrato, shaped
+    /// by three vowel formants that morph along the way. It tops out in a speaking voice's range, not a
+    /// shriek's: comic, not horror.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Scream(int variant)
@@ -56,11 +57,11 @@ internal static class RoundClips
         (float seconds, (float u, float hz)[] contour, Vowel from, Vowel to, float vibratoHz) = variant switch
         {
             // "waaaah!"
-            1 => (0.95f, new[] { (0f, 330f), (0.18f, 640f), (0.7f, 600f), (1f, 380f) }, VowelU, VowelA, 7f),
+            1 => (0.95f, new[] { (0f, 300f), (0.18f, 520f), (0.7f, 490f), (1f, 340f) }, VowelU, VowelA, 7f),
             // "aaaiii!"
-            2 => (0.85f, new[] { (0f, 520f), (0.12f, 880f), (0.75f, 940f), (1f, 700f) }, VowelA, VowelI, 9f),
+            2 => (0.85f, new[] { (0f, 440f), (0.12f, 640f), (0.75f, 680f), (1f, 520f) }, VowelA, VowelI, 9f),
             // "eeeooow", falling away
-            _ => (1.1f, new[] { (0f, 760f), (0.1f, 820f), (1f, 240f) }, VowelE, VowelO, 6f),
+            _ => (1.1f, new[] { (0f, 560f), (0.1f, 620f), (1f, 220f) }, VowelE, VowelO, 6f),
         };
         var x = Synth.Buffer(seconds);
         var rng = new Rng((uint)(200 + variant));
@@ -73,11 +74,11 @@ internal static class RoundClips
             float t = (float)i / Synth.SampleRate;
             float u = t / seconds;
             float pitch = Contour(contour, u);
-            float vibratoDepth = 0.015f + 0.05f * u;
+            float vibratoDepth = 0.02f + 0.06f * u;
             pitch *= 1f + vibratoDepth * Synth.Sine(vibratoHz * t);
             float step = pitch / Synth.SampleRate;
             phase = Synth.Wrap(phase + step);
-            float source = Synth.Saw(phase, step) * 0.8f + Synth.Pulse(phase, step, 0.18f) * 0.3f + rng.NextSigned() * 0.08f;
+            float source = Synth.Saw(phase, step) * 0.8f + Synth.Pulse(phase, step, 0.18f) * 0.2f + rng.NextSigned() * 0.04f;
 
             float morph = Math.Min(1f, u * 1.6f);
             morph = morph * morph * (3f - 2f * morph);
@@ -90,7 +91,8 @@ internal static class RoundClips
             }
             float voice = f1.BandPass(source) * 1f + f2.BandPass(source) * 0.7f + f3.BandPass(source) * 0.35f;
             float env = Math.Min(1f, t / 0.03f) * Synth.Hump(u, 0.15f) * 0.6f + Math.Min(1f, t / 0.03f) * 0.4f * (1f - u);
-            x[i] = Synth.SoftClip(voice * 2.2f) * env;
+            // Only a little drive: rounder, a cartoon voice rather than a strained one.
+            x[i] = Synth.SoftClip(voice * 1.1f) * env;
         }
         return Synth.OneShot(x, 0.004, 0.06);
     }

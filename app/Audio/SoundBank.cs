@@ -5,49 +5,50 @@ using Pulpomat.Engine.Audio;
 namespace Pulpomat.App.Audio;
 
 /// <summary>
-/// Every clip the game plays, synthesised in memory at start-up (44.1 kHz mono, peaks at -3 dBFS).
-/// Names are the ones the players are asked for; loops are built to repeat without a seam.
+/// Every clip the game plays, synthesised in memory at start-up (44.1 kHz mono). Names are the ones the
+/// players are asked for; loops are built to repeat without a seam. Each clip is levelled by how loud it
+/// sounds at the volume it is played at (see <see cref="SoundLevels"/>): a new clip only needs its category.
 /// </summary>
 public static class SoundBank
 {
     public const int SampleRate = Synth.SampleRate;
 
-    /// <summary>The common peak of every clip, -3 dBFS.</summary>
+    /// <summary>The ceiling no clip's peak goes over, -3 dBFS.</summary>
     public const float PeakLevel = Synth.PeakLevel;
 
-    private readonly record struct Recipe(string Name, bool Loop, Func<float[]> Make);
+    private readonly record struct Recipe(string Name, bool Loop, SoundCategory Category, Func<float[]> Make);
 
     // Longest first, so the parallel build starts the slow ones early.
     private static readonly Recipe[] Recipes =
     {
-        new("music", true, MusicLoop.Create),
-        new("ambient_2_club", true, AmbientClips.Club),
-        new("ambient_5_winter", true, AmbientClips.Winter),
-        new("ambient_3_beachbar", true, AmbientClips.BeachBar),
-        new("ambient_4_beach", true, AmbientClips.Desert),
-        new("ambient_1_freezer", true, AmbientClips.Kitchen),
-        new("ui_logo_1", true, AmbientClips.LogoBubbles),
-        new("ui_logo_2", true, AmbientClips.LogoSparkles),
-        new("pulpomat_work", true, MachineClips.WorkLoop),
-        new("pulpomat_fruit_process", true, MachineClips.FruitProcessLoop),
-        new("loose_hand_process", true, MachineClips.HandProcessLoop),
-        new("pulpomat_on", false, MachineClips.SpinUp),
-        new("pulpomat_off", false, MachineClips.SpinDown),
-        new("loose_scream_1", false, () => RoundClips.Scream(1)),
-        new("loose_scream_2", false, () => RoundClips.Scream(2)),
-        new("loose_scream_3", false, () => RoundClips.Scream(3)),
-        new("fruit_throw_1", false, () => RoundClips.Throw(1)),
-        new("fruit_throw_2", false, () => RoundClips.Throw(2)),
-        new("fruit_throw_3", false, () => RoundClips.Throw(3)),
-        new("result_win", false, UiClips.WinArpeggio),
-        new("result_loose", false, UiClips.LossArpeggio),
-        new("diamond", false, UiClips.DiamondChime),
-        new("score5", false, UiClips.CoinTicks),
-        new("fruit_fail", false, UiClips.FailBuzz),
-        new("ui_dialog_show", false, () => UiClips.DialogSweep(rising: true)),
-        new("ui_dialog_hide", false, () => UiClips.DialogSweep(rising: false)),
-        new("ui_button_click", false, UiClips.ButtonClick),
-        new("ui_click", false, UiClips.PlayAreaClick),
+        new("music", true, SoundCategory.Music, MusicLoop.Create),
+        new("ambient_2_club", true, SoundCategory.Ambient, AmbientClips.Club),
+        new("ambient_5_winter", true, SoundCategory.Ambient, AmbientClips.Winter),
+        new("ambient_3_beachbar", true, SoundCategory.Ambient, AmbientClips.BeachBar),
+        new("ambient_4_beach", true, SoundCategory.Ambient, AmbientClips.Desert),
+        new("ambient_1_freezer", true, SoundCategory.Ambient, AmbientClips.Kitchen),
+        new("ui_logo_1", true, SoundCategory.Logo, AmbientClips.LogoBubbles),
+        new("ui_logo_2", true, SoundCategory.Logo, AmbientClips.LogoSparkles),
+        new("pulpomat_work", true, SoundCategory.MotorWork, MachineClips.WorkLoop),
+        new("pulpomat_fruit_process", true, SoundCategory.MotorLoad, MachineClips.FruitProcessLoop),
+        new("loose_hand_process", true, SoundCategory.MotorLoad, MachineClips.HandProcessLoop),
+        new("pulpomat_on", false, SoundCategory.MotorStart, MachineClips.SpinUp),
+        new("pulpomat_off", false, SoundCategory.MotorStop, MachineClips.SpinDown),
+        new("loose_scream_1", false, SoundCategory.Scream, () => RoundClips.Scream(1)),
+        new("loose_scream_2", false, SoundCategory.Scream, () => RoundClips.Scream(2)),
+        new("loose_scream_3", false, SoundCategory.Scream, () => RoundClips.Scream(3)),
+        new("fruit_throw_1", false, SoundCategory.ThrowOrCoin, () => RoundClips.Throw(1)),
+        new("fruit_throw_2", false, SoundCategory.ThrowOrCoin, () => RoundClips.Throw(2)),
+        new("fruit_throw_3", false, SoundCategory.ThrowOrCoin, () => RoundClips.Throw(3)),
+        new("result_win", false, SoundCategory.Win, UiClips.WinArpeggio),
+        new("result_loose", false, SoundCategory.Loss, UiClips.LossArpeggio),
+        new("diamond", false, SoundCategory.ThrowOrCoin, UiClips.DiamondChime),
+        new("score5", false, SoundCategory.ThrowOrCoin, UiClips.CoinTicks),
+        new("fruit_fail", false, SoundCategory.WrongFruit, UiClips.FailBuzz),
+        new("ui_dialog_show", false, SoundCategory.DialogSweep, () => UiClips.DialogSweep(rising: true)),
+        new("ui_dialog_hide", false, SoundCategory.DialogSweep, () => UiClips.DialogSweep(rising: false)),
+        new("ui_button_click", false, SoundCategory.UiClick, UiClips.ButtonClick),
+        new("ui_click", false, SoundCategory.UiClick, UiClips.PlayAreaClick),
     };
 
     /// <summary>The names of all clips, in build order.</summary>
@@ -56,10 +57,21 @@ public static class SoundBank
     /// <summary>Whether the clip is made to be played looping.</summary>
     public static bool IsLoop(string name) => Find(name).Loop;
 
+    /// <summary>The kind of sound a clip is, which sets how loud it is made.</summary>
+    public static SoundCategory CategoryOf(string name) => Find(name).Category;
+
+    /// <summary>The volume the game plays the clip at.</summary>
+    public static float PlayVolume(string name) => SoundLevels.Of(Find(name).Category).PlayVolume;
+
     /// <summary>Synthesises one clip.</summary>
     public static AudioClip Create(string name)
     {
-        return Build(Find(name));
+        var recipe = Find(name);
+        var samples = Build(recipe);
+        var level = SoundLevels.Of(recipe.Category);
+        float[]? reference = level.MatchClip is { } match ? Create(match).Samples : null;
+        SoundLevels.Apply(samples, recipe.Loop, level, reference);
+        return new AudioClip(name, samples, SampleRate);
     }
 
     /// <summary>Where <see cref="CreateAll"/> keeps its clips between runs; null (the default) synthesises them every time.</summary>
@@ -71,15 +83,27 @@ public static class SoundBank
     internal static IReadOnlyDictionary<string, AudioClip> CreateAll(ClipCache? cache)
     {
         if (cache?.TryLoadAll(ClipNames) is { } kept) return kept;
-        var clips = new AudioClip[Recipes.Length];
+        var built = new float[Recipes.Length][];
         var partitioner = Partitioner.Create(0, Recipes.Length, 1);
         Parallel.ForEach(partitioner, range =>
         {
             for (int i = range.Item1; i < range.Item2; i++)
             {
-                clips[i] = Build(Recipes[i]);
+                var recipe = Recipes[i];
+                built[i] = Build(recipe);
+                var level = SoundLevels.Of(recipe.Category);
+                if (level.MatchClip == null) SoundLevels.Apply(built[i], recipe.Loop, level, null);
             }
         });
+        // Clips levelled against another follow once that one has its level.
+        for (int i = 0; i < Recipes.Length; i++)
+        {
+            var level = SoundLevels.Of(Recipes[i].Category);
+            if (level.MatchClip is not { } match) continue;
+            SoundLevels.Apply(built[i], Recipes[i].Loop, level, built[IndexOf(match)]);
+        }
+        var clips = new AudioClip[Recipes.Length];
+        for (int i = 0; i < Recipes.Length; i++) clips[i] = new AudioClip(Recipes[i].Name, built[i], SampleRate);
         var byName = new Dictionary<string, AudioClip>(clips.Length, StringComparer.Ordinal);
         foreach (var clip in clips) byName.Add(clip.Name, clip);
         cache?.StoreInBackground(clips);
@@ -99,19 +123,21 @@ public static class SoundBank
     /// <summary>A clip's samples straight from its recipe, before a loop's rotation and normalising.</summary>
     internal static float[] RenderRaw(string name) => Find(name).Make();
 
-    private static AudioClip Build(Recipe recipe)
+    private static float[] Build(Recipe recipe)
     {
         // One-shots come out of their recipes finished; loops get their common finishing here.
         var samples = recipe.Make();
         if (recipe.Loop) samples = Synth.Loop(samples);
-        return new AudioClip(recipe.Name, samples, SampleRate);
+        return samples;
     }
 
-    private static Recipe Find(string name)
+    private static Recipe Find(string name) => Recipes[IndexOf(name)];
+
+    private static int IndexOf(string name)
     {
-        foreach (var recipe in Recipes)
+        for (int i = 0; i < Recipes.Length; i++)
         {
-            if (recipe.Name == name) return recipe;
+            if (Recipes[i].Name == name) return i;
         }
         throw new ArgumentException($"No sound is made under the name \"{name}\".", nameof(name));
     }

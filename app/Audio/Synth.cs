@@ -80,7 +80,7 @@ internal static class Synth
         return 2f * phase - 1f - PolyBlep(phase, step);
     }
 
-    /// <summary>Band-limited square with duty cycle <paramref name="width"/>.</summary>
+    /// <summary>Band-limited square with duty cycle <paramref name="width"/>, shifted to average zero (a narrow pulse otherwise sits mostly below the line).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Pulse(float phase, float step, float width = 0.5f)
     {
@@ -89,7 +89,7 @@ internal static class Synth
         float shifted = phase - width;
         if (shifted < 0f) shifted += 1f;
         value -= PolyBlep(shifted, step);
-        return value;
+        return value - (2f * width - 1f);
     }
 
     /// <summary>Triangle from a phase in [0, 1) (its harmonics fall fast enough that aliasing is inaudible here).</summary>
@@ -152,24 +152,41 @@ internal static class Synth
         return x * (27f + x2) / (27f + 9f * x2);
     }
 
+    /// <summary>
+    /// Rounds off the loudest peaks: the signal is scaled so its peak meets <paramref name="drive"/> on the
+    /// soft-clip curve. Used where a few transients would otherwise hold the whole clip down under the
+    /// peak ceiling while its body stays faint.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Saturate(float[] samples, float drive)
+    {
+        float peak = Peak(samples);
+        if (peak <= 1e-9f) return;
+        float scale = drive / peak;
+        for (int i = 0; i < samples.Length; i++) samples[i] = SoftClip(samples[i] * scale);
+    }
+
     /// <summary>Adds <paramref name="source"/> into <paramref name="target"/> at <paramref name="start"/>; with <paramref name="wrap"/> the overhang continues from the start of the target.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(float[] target, float[] source, int start, float gain = 1f, bool wrap = false)
     {
         int n = target.Length;
-        for (int i = 0; i < source.Length; i++)
+        if (n == 0) return;
+        if (!wrap)
         {
-            int j = start + i;
-            if (wrap)
-            {
-                j %= n;
-                if (j < 0) j += n;
-            }
-            else if (j < 0 || j >= n)
-            {
-                continue;
-            }
-            target[j] += source[i] * gain;
+            int from = Math.Max(0, -start), to = Math.Min(source.Length, n - start);
+            for (int i = from; i < to; i++) target[start + i] += source[i] * gain;
+            return;
+        }
+        // Round the circle in whole runs rather than taking every index modulo the length.
+        int j = ((start % n) + n) % n;
+        int k = 0;
+        while (k < source.Length)
+        {
+            int run = Math.Min(source.Length - k, n - j);
+            for (int i = 0; i < run; i++) target[j + i] += source[k + i] * gain;
+            k += run;
+            j = 0;
         }
     }
 
@@ -178,17 +195,44 @@ internal static class Synth
 
     /// <summary>
     /// Renders many short sounds onto one circular timeline of <paramref name="length"/> samples. The
-    /// sounds are made side by side (they are independent) and then added in order, so the result
-    /// does not depend on thread timing.
+    /// sounds are made side by side (they are independent), then laid down stripe by stripe of the
+    /// timeline side by side, each stripe adding its sounds in their given order, so the result does not
+    /// depend on thread timing and needs no buffer beyond the timeline itself.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RenderEvents(int length, IReadOnlyList<Event> events)
     {
+        var target = new float[length];
+        RenderEvents(target, events);
+        return target;
+    }
+
+    /// <summary>Adds the sounds onto <paramref name="target"/>, a circular timeline (see the other overload).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void RenderEvents(float[] target, IReadOnlyList<Event> events)
+    {
+        int length = target.Length;
+        if (length == 0 || events.Count == 0) return;
         var rendered = new float[events.Count][];
         Parallel.For(0, events.Count, k => rendered[k] = events[k].Make());
-        var target = new float[length];
-        for (int k = 0; k < events.Count; k++) Mix(target, rendered[k], events[k].Start, events[k].Gain, wrap: true);
-        return target;
+        int stripes = Math.Clamp(length / (SampleRate * 2), 1, 16);
+        Parallel.For(0, stripes, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (stripe) =>
+        {
+            int from = (int)((long)stripe * length / stripes), to = (int)((long)(stripe + 1) * length / stripes);
+            for (int k = 0; k < events.Count; k++)
+            {
+                var sound = rendered[k];
+                float gain = events[k].Gain;
+                // The sound covers start, start + 1, ... unrolled; the stripe is [from, to) on every lap of the circle.
+                int start = ((events[k].Start % length) + length) % length;
+                for (long lap = 0; from + lap - start < sound.Length; lap += length)
+                {
+                    int i0 = (int)Math.Max(0, from + lap - start), i1 = (int)Math.Min(sound.Length, to + lap - start);
+                    int shift = (int)(start - lap);
+                    for (int i = i0; i < i1; i++) target[i + shift] += sound[i] * gain;
+                }
+            }
+        });
     }
 
     /// <summary>A white-noise table; read with an index modulo its length it is a seamless noise loop.</summary>
@@ -258,16 +302,36 @@ internal static class Synth
         }
     }
 
-    /// <summary>Finishes a one-shot: normalised to the common peak, faded at both ends.</summary>
+    /// <summary>
+    /// A gentle high pass at about 10 Hz: removes the offset asymmetric waves and envelopes leave behind,
+    /// which a speaker cannot play and which only eats headroom.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void BlockDc(float[] samples)
+    {
+        const float r = 1f - TwoPi * 10f / SampleRate;
+        float previousIn = 0f, previousOut = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float x = samples[i];
+            float y = x - previousIn + r * previousOut;
+            previousIn = x;
+            previousOut = y;
+            samples[i] = y;
+        }
+    }
+
+    /// <summary>Finishes a one-shot: offset removed, normalised to the common peak, faded at both ends.</summary>
     public static float[] OneShot(float[] samples, double fadeIn = 0.002, double fadeOut = 0.015)
     {
+        BlockDc(samples);
         Normalize(samples);
         Fade(samples, fadeIn, fadeOut);
         return samples;
     }
 
     /// <summary>
-    /// Finishes a loop: removes any DC (a constant offset keeps the loop periodic), rotates it so
+    /// Finishes a loop in place: removes any DC (a constant offset keeps the loop periodic), rotates it so
     /// playback starts at its quietest point, and normalises. Rotation keeps the wrap seamless.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -283,17 +347,19 @@ internal static class Synth
         float bestScore = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
-            float score = MathF.Abs(samples[i]) + MathF.Abs(samples[(i + 1) % n] - samples[i]);
+            float next = i + 1 < n ? samples[i + 1] : samples[0];
+            float score = MathF.Abs(samples[i]) + MathF.Abs(next - samples[i]);
             if (score < bestScore)
             {
                 bestScore = score;
                 best = i;
             }
         }
-        var rotated = new float[n];
-        Array.Copy(samples, best, rotated, 0, n - best);
-        Array.Copy(samples, 0, rotated, n - best, best);
-        Normalize(rotated);
-        return rotated;
+        // Rotated in place (three reversals), sparing a second copy of a minute-long song.
+        Array.Reverse(samples, 0, best);
+        Array.Reverse(samples, best, n - best);
+        Array.Reverse(samples);
+        Normalize(samples);
+        return samples;
     }
 }

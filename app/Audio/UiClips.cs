@@ -5,11 +5,14 @@ namespace Pulpomat.App.Audio;
 /// <summary>Menu and feedback one-shots: clicks, dialog sweeps, coin ticks, the diamond chime, win and loss.</summary>
 internal static class UiClips
 {
-    /// <summary>A bright, short button click: a band-passed noise burst with a tiny tonal tick.</summary>
+    /// <summary>
+    /// A bright, short button click: a band-passed noise burst over a small tonal "tock" whose ring
+    /// (a few tens of milliseconds) gives the click its body, so it reads at a low peak.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ButtonClick()
     {
-        var x = Synth.Buffer(0.045);
+        var x = Synth.Buffer(0.09);
         var rng = new Rng(11);
         var band = new Svf(3200f, 1.6f);
         float phase = 0f;
@@ -19,17 +22,18 @@ internal static class UiClips
             float burst = t < 0.012f ? Synth.Pluck(t, 0.0005f, 0.0035f) : Synth.Pluck(t, 0.0005f, 0.0035f) * 0.3f;
             float noise = band.BandPass(rng.NextSigned()) * burst;
             phase = Synth.Wrap(phase + 1850f / Synth.SampleRate);
-            float tick = Synth.Sine(phase) * Synth.Pluck(t, 0.0008f, 0.009f) * 0.45f;
+            float tick = Synth.Sine(phase) * Synth.Pluck(t, 0.0008f, 0.03f) * 0.6f;
             x[i] = noise + tick;
         }
-        return Synth.OneShot(x, 0.0005, 0.01);
+        Synth.Saturate(x, 2f);
+        return Synth.OneShot(x, 0.0005, 0.015);
     }
 
     /// <summary>The tap on the play area: softer and lower than the button click, with a small thump.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] PlayAreaClick()
     {
-        var x = Synth.Buffer(0.05);
+        var x = Synth.Buffer(0.1);
         var rng = new Rng(12);
         var low = new Svf(1400f, 0.9f);
         float phase = 0f;
@@ -37,12 +41,14 @@ internal static class UiClips
         {
             float t = (float)i / Synth.SampleRate;
             float noise = low.LowPass(rng.NextSigned()) * Synth.Pluck(t, 0.0006f, 0.004f);
-            float f = Synth.Glide(720f, 380f, t / 0.03f);
+            float f = Synth.Glide(720f, 380f, t / 0.04f);
             phase = Synth.Wrap(phase + f / Synth.SampleRate);
-            float thump = Synth.Sine(phase) * Synth.Pluck(t, 0.001f, 0.011f) * 0.8f;
+            // the second harmonic keeps the thump audible on small speakers
+            float thump = (Synth.Sine(phase) + 0.35f * Synth.Sine(2f * phase)) * Synth.Pluck(t, 0.001f, 0.03f) * 0.8f;
             x[i] = noise + thump;
         }
-        return Synth.OneShot(x, 0.0005, 0.012);
+        Synth.Saturate(x, 1.8f);
+        return Synth.OneShot(x, 0.0005, 0.02);
     }
 
     /// <summary>A rounded sine sweep with a soft octave; rising for a dialog that opens, falling for one that closes.</summary>
@@ -99,13 +105,13 @@ internal static class UiClips
         return x;
     }
 
-    /// <summary>A bright two-note bell chime (a fifth up), for a lit glass checkpoint.</summary>
+    /// <summary>A bright two-note bell chime (a fifth up), for a lit glass checkpoint; both bells ring out.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] DiamondChime()
     {
-        var x = Synth.Buffer(1.0);
-        Synth.Mix(x, Bell(Synth.MidiToHz(88), 0.9f), 0);            // E6
-        Synth.Mix(x, Bell(Synth.MidiToHz(95), 0.85f), Synth.Samples(0.09), 0.9f); // B6
+        var x = Synth.Buffer(1.3);
+        Synth.Mix(x, Bell(Synth.MidiToHz(88), 1.2f), 0);            // E6
+        Synth.Mix(x, Bell(Synth.MidiToHz(95), 1.2f), Synth.Samples(0.09), 0.9f); // B6
         return Synth.OneShot(x, 0.0005, 0.05);
     }
 
@@ -128,6 +134,8 @@ internal static class UiClips
             s *= 1f + 0.08f * Synth.Sine(6f * t);
             x[i] = s;
         }
+        // The last third fades to nothing, so a bell ends in its ring, never in a cut.
+        Synth.Fade(x, 0, seconds / 3);
         return x;
     }
 
@@ -150,7 +158,10 @@ internal static class UiClips
         {
             Synth.Mix(x, PluckTone(Synth.MidiToHz(n), 0.85f, 0.4f, 0.15f), chordStart, 0.45f);
         }
-        Synth.Mix(x, Bell(Synth.MidiToHz(96), 0.6f), chordStart, 0.25f);
+        Synth.Mix(x, Bell(Synth.MidiToHz(96), 0.9f), chordStart, 0.25f);
+        // The note attacks stand well above the ringing chord; rounding them lets the whole jingle sing out.
+        Synth.BlockDc(x);
+        Synth.Saturate(x, 2.2f);
         return Synth.OneShot(x, 0.001, 0.08);
     }
 
@@ -169,29 +180,38 @@ internal static class UiClips
         return Synth.OneShot(x, 0.002, 0.08);
     }
 
-    /// <summary>The rule-breaking fruit: two low descending buzzes.</summary>
+    /// <summary>
+    /// The rule-breaking fruit: a soft "uh-oh", two rounded notes a fourth apart, the second bending down
+    /// as it fades. Muted (hollow, filtered well below 2 kHz) because it sounds on every wrong fruit.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FailBuzz()
     {
-        var x = Synth.Buffer(0.5);
-        Synth.Mix(x, Buzz(311f, 0.17f), 0);
-        Synth.Mix(x, Buzz(233f, 0.26f), Synth.Samples(0.2));
+        var x = Synth.Buffer(0.52);
+        Synth.Mix(x, Honk(330f, 330f, 0.16f), 0);
+        Synth.Mix(x, Honk(247f, 196f, 0.3f), Synth.Samples(0.19));
         return Synth.OneShot(x, 0.002, 0.03);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Buzz(float frequency, float seconds)
+    private static float[] Honk(float from, float to, float seconds)
     {
         var x = Synth.Buffer(seconds);
-        var low = new Svf(1800f, 0.8f);
+        var low = new Svf(1100f, 0.6f);
+        var low2 = new Svf(1600f, 0.6f);
         float phase = 0f;
-        float step = frequency / Synth.SampleRate;
         for (int i = 0; i < x.Length; i++)
         {
             float t = (float)i / Synth.SampleRate;
+            float u = t / seconds;
+            // level for the first half, then the short fall
+            float bend = u < 0.45f ? 0f : (u - 0.45f) / 0.55f;
+            float f = Synth.Glide(from, to, bend * bend);
+            float step = f / Synth.SampleRate;
             phase = Synth.Wrap(phase + step);
-            float env = Math.Min(1f, t / 0.008f) * Math.Min(1f, (seconds - t) / 0.03f);
-            x[i] = low.LowPass(Synth.Pulse(phase, step, 0.5f) * 0.7f + Synth.Saw(phase, step) * 0.3f) * env;
+            float env = Math.Min(1f, t / 0.012f) * Math.Min(1f, (seconds - t) / 0.06f);
+            float tone = Synth.Triangle(phase) * 0.7f + Synth.Sine(phase) * 0.5f + Synth.Saw(phase, step) * 0.12f;
+            x[i] = low2.LowPass(low.LowPass(tone)) * env;
         }
         return x;
     }
@@ -200,7 +220,8 @@ internal static class UiClips
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float[] PluckTone(float frequency, float seconds, float decay, float squareMix)
     {
-        // The music plays hundreds of these, so the envelopes run as per-sample multipliers.
+        // The music plays hundreds of these, so the envelopes run as per-sample multipliers. The pulse
+        // is the zero-mean one: a 25% pulse otherwise carries an offset under the whole chord.
         var x = Synth.Buffer(seconds);
         var low = new Svf(frequency * 10f, 0.7f);
         float phase = 0f;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pulpomat.App.Audio;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
@@ -38,6 +39,7 @@ public partial class GameController
     internal void WinGame()
     {
         _active = false;
+        MusicDucking.SetRoundPlaying(false);
         _paused = false;
         _touched = false;
         _topLine.GameObject.SetActive(false);
@@ -49,6 +51,7 @@ public partial class GameController
     internal void LooseGame(float delay)
     {
         _active = false;
+        MusicDucking.SetRoundPlaying(false);
         _paused = false;
         _touched = false;
         _topLine.GameObject.SetActive(false);

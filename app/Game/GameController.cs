@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pulpomat.App.Audio;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
@@ -71,6 +72,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     private int _pointerId;
     private Vector2 _touchStartPoint;
     private readonly Dictionary<FruitType, SceneObjectPool> _fruitPools = new();
+    private readonly List<FruitView> _flyingFruits = new();
 
     // ---- scene wiring (what the scene editor would hold) ----
 
@@ -124,7 +126,8 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     /// <summary>The level after the last completed one, on the given machine (a restart keeps the lost round's machine).</summary>
     public void StartGame(PulpomatData pulpomatData)
     {
-        var level = LevelsDataContainer.Get(GameDataHelper.GetCompletedLevel() + 1);
+        // The level table reads the remembered generated level too: any damaged value there is reset and read again.
+        var level = SavedValues.Read(() => LevelsDataContainer.Get(GameDataHelper.GetCompletedLevel() + 1));
         StartGame(new SessionData(level, pulpomatData));
     }
 
@@ -162,7 +165,9 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         _active = false;
         _paused = false;
+        MusicDucking.SetRoundPlaying(false);
         _effectPlayer.StopAll();
+        CancelFlights();
         GameObject.SetActive(false);
     }
 
@@ -190,6 +195,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         _effectPlayer.StopAll();
         _sessionData.SessionState = SessionData.State.Playing;
+        CancelFlights();
 
         if (_currentFruitObject != null && _currentFruitData != null)
         {
@@ -206,7 +212,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _touched = false;
         GameObject.SetActive(true);
 
-        _handData = HandsDataContainer.Get(GameDataHelper.GetCurrentHandType())
+        _handData = HandsDataContainer.Get(SavedValues.Read(GameDataHelper.GetCurrentHandType))
             ?? throw new InvalidOperationException("[GameController] LaunchGame : the current hand has no record");
         var pulpomatData = _sessionData.PulpomatData;
         var levelData = _sessionData.LevelData;
@@ -237,6 +243,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
 
         _active = true;
         _paused = false;
+        MusicDucking.SetRoundPlaying(true);
 
         _gameLayer = _layerManager.ShowGameLayer();
         _gameLayer.UpdateView(_sessionData);
@@ -249,7 +256,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
             SetHint(_tapText, false);
             SetHint(_swipeAnim, false);
         }
-        else if (GameDataHelper.IsSwipeHelpShown())
+        else if (SavedValues.Read(GameDataHelper.IsSwipeHelpShown))
         {
             SetHint(_tapText, true);
             SetHint(_swipeAnim, false);
@@ -392,21 +399,37 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
 
     /// <summary>The next fruit for this round, drawn from the shared random source.</summary>
     internal FruitType ChooseFruitType() =>
-        RoundRules.ChooseFruitType(_sessionData.LevelData, _sessionData.Progress, GameDataHelper.IsSwipeHelpShown(),
+        RoundRules.ChooseFruitType(_sessionData.LevelData, _sessionData.Progress, SavedValues.Read(GameDataHelper.IsSwipeHelpShown),
             _sessionData.FruitsCollection, RandomSource.Range);
 
     internal void DropFruit()
     {
         var view = ReleaseHeldFruit();
-        view?.DropDown(OnFruitGone);
+        if (view == null) return;
+        _flyingFruits.Add(view);
+        view.DropDown(OnFruitGone);
     }
 
     internal void ThrowFruit(bool left)
     {
         var view = ReleaseHeldFruit();
         if (view == null) return;
+        _flyingFruits.Add(view);
         if (left) view.ThrowLeft(OnFruitGone);
         else view.ThrowRight(OnFruitGone);
+    }
+
+    /// <summary>Fruits still falling or flying off when their round ends go back to their pools where they are.</summary>
+    private void CancelFlights()
+    {
+        foreach (var view in _flyingFruits)
+        {
+            if (!view.IsAlive) continue;
+            view.CancelFlight();
+            view.GameObject.SetActive(false);
+            PoolOf(view.Type).Free(view.GameObject);
+        }
+        _flyingFruits.Clear();
     }
 
     private FruitView? ReleaseHeldFruit()
@@ -423,7 +446,9 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         fruitObject.SetActive(false);
         var view = fruitObject.GetComponent<FruitView>();
-        if (view != null) PoolOf(view.Type).Free(fruitObject);
+        if (view == null) return;
+        _flyingFruits.Remove(view);
+        PoolOf(view.Type).Free(fruitObject);
     }
 
     private SceneObjectPool PoolOf(FruitType type)
@@ -486,7 +511,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         if (_swipeAnim != null && _swipeAnim.ActiveSelf)
         {
             _swipeAnim.SetActive(false);
-            GameDataHelper.SetSwipeHelpShown(true);
+            SavedValues.Write(() => GameDataHelper.SetSwipeHelpShown(true));
         }
 
         var fruitObject = _currentFruitObject.GameObject;
@@ -509,7 +534,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     // ---- scene look-ups ----
 
     private static PulpomatData CurrentPulpomatData() =>
-        PulpomatsDataContainer.Get(GameDataHelper.GetCurrentPulpomatType())
+        PulpomatsDataContainer.Get(SavedValues.Read(GameDataHelper.GetCurrentPulpomatType))
         ?? throw new InvalidOperationException("[GameController] the current machine has no record");
 
     private static void SetHint(GameObject? hint, bool shown) => hint?.SetActive(shown);

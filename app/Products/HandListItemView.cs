@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Hand;
+using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.View;
@@ -108,7 +109,8 @@ public class HandListItemView : Behaviour
             _handIcon.SetNativeSize();
         }
 
-        var state = StateOf(data);
+        // A damaged saved value must not leave the shop without this page: the store resets it and the state is read again.
+        var state = SavedValues.Read(() => StateOf(data));
         CurrentState = state;
         if (_handIcon != null) _handIcon.Material = state == State.Locked ? _grayMaterial : _baseMaterial;
         _lockedObject?.SetActive(state == State.Locked);

@@ -87,15 +87,23 @@ public class ShopDialog : Dialog, ListView.IListAdapter, HandListItemView.ICallb
 
     public void OnItemBuyClicked(HandData data)
     {
-        if (GameDataHelper.GetMoneyCount() < data.Price)
+        // The balance is checked and spent as one step: a damaged balance is reset by the store and checked again,
+        // so it never pays for a hand with coins it no longer holds.
+        var paid = SavedValues.Read(() =>
         {
+            if (GameDataHelper.GetMoneyCount() < data.Price) return false;
+            GameDataHelper.AppendMoney(-data.Price);
+            return true;
+        });
+        if (!paid)
+        {
+            _topPanel?.UpdateMoneyCount(true);
             var host = FindObjectOfType<DialogsContainer>();
             if (host != null) host.ShowToast(NoMoneyToastKey);
             else Debug.LogWarning("[ShopDialog] OnItemBuyClicked : no dialog host for the toast");
             return;
         }
-        GameDataHelper.AppendMoney(-data.Price);
-        GameDataHelper.SetHandPurchased(data, true);
+        SavedValues.Write(() => GameDataHelper.SetHandPurchased(data, true));
         _topPanel?.UpdateMoneyCount(true);
         _handsListView?.OnItemChanged(Array.IndexOf(_handsData, data));
         ScreenCanvas.ForceUpdateCanvases();
@@ -103,11 +111,11 @@ public class ShopDialog : Dialog, ListView.IListAdapter, HandListItemView.ICallb
 
     public void OnItemSelectClicked(HandData data)
     {
-        GameDataHelper.SetCurrentHandType(data);
-        GameDataHelper.SetHandPurchased(data, true);
+        SavedValues.Write(() => GameDataHelper.SetCurrentHandType(data));
+        SavedValues.Write(() => GameDataHelper.SetHandPurchased(data, true));
         _handsListView?.OnItemsChanged();
         ScreenCanvas.ForceUpdateCanvases();
-        AchievementUtils.OnHandApplied(data.Type);
+        SavedValues.Write(() => AchievementUtils.OnHandApplied(data.Type));
     }
 
     public void OnScrollPageChanged(int position)

@@ -8,6 +8,7 @@ namespace Pulpomat.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
+    private float _gain = 1f;
     private float _time;
     private bool _pausedByDisable;
 
@@ -20,6 +21,16 @@ public sealed class AudioSource : Behaviour
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>
+    /// A fader on top of <see cref="Volume"/> (0..1) that the mixer glides to rather than jumps to; for
+    /// ducking one sound under others. Unlike the volume it is kept through stops and plays.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set => _gain = Math.Clamp(value, 0f, 1f);
+    }
 
     public bool IsPlaying { get; private set; }
 
@@ -41,9 +52,18 @@ public sealed class AudioSource : Behaviour
     internal double MixCursor;
     internal bool MixCursorValid;
 
+    // What the mixer is sounding for this source: while active, a stop or a new clip fades it out from here.
+    internal bool MixActive;
+    internal AudioClip? MixClip;
+    internal double MixStep = 1;
+    internal float MixLevel;
+    internal float MixGain = 1f;
+
     public void Play()
     {
         if (Clip == null) return;
+        // Playing again cuts what was sounding; that fades out while the new start begins at once.
+        AudioSystem.Release(this);
         _time = 0f;
         MixCursor = 0;
         MixCursorValid = true;
@@ -101,7 +121,7 @@ public sealed class AudioSource : Behaviour
         {
             IsPlaying = false;
             _time = 0f;
-            AudioSystem.Unregister(this);
+            AudioSystem.Unregister(this, ended: true);
         }
     }
 

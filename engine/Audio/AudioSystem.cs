@@ -4,9 +4,30 @@ namespace Pulpomat.Engine.Audio;
 /// Mixes every playing source into one mono stream for the host's sound device. The engine's clock owns
 /// the timing; the mixer follows it and re-syncs whenever a source was seeked, paused or drifted.
 /// </summary>
+/// <remarks>
+/// Nothing the mixer does on its own may be heard as a click: a sound that stops, is replaced or pauses
+/// fades out over <see cref="FadeSeconds"/> from where it was, one that resumes mid-clip fades in, volume
+/// changes glide, and the sum goes through a limiter with a soft knee rather than a hard corner.
+/// </remarks>
 public static class AudioSystem
 {
+    /// <summary>How long a sound cut by a stop, a replacement or a pause takes to fade out.</summary>
+    public const double FadeSeconds = 0.006;
+
+    /// <summary>How long a source's <see cref="AudioSource.Gain"/> takes to glide across its whole range.</summary>
+    public const double GainGlideSeconds = 0.4;
+
+    /// <summary>Output level where the limiter starts to bend; below it the sum passes untouched.</summary>
+    public const float LimiterKnee = 0.8f;
+
+    // A cursor further than this from the engine's clock is snapped back to it.
+    private const double MaxDriftSeconds = 0.15;
+
+    // A sound that ends on its own plays out what the mixer had not reached yet, at most this long.
+    private const double RingOutSeconds = 0.25;
+
     private static readonly List<AudioSource> _sources = new();
+    private static readonly List<Tail> _tails = new();
 
     /// <summary>Master volume (0..1), applied after mixing.</summary>
     public static float MasterVolume { get; set; } = 1f;
@@ -14,14 +35,40 @@ public static class AudioSystem
     /// <summary>Sources that have been played and not stopped (playing or paused).</summary>
     public static IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>What is left of sounds that were cut and are fading out.</summary>
+    internal static int FadingCount => _tails.Count;
+
     internal static void Register(AudioSource source)
     {
         if (!_sources.Contains(source)) _sources.Add(source);
     }
 
-    internal static void Unregister(AudioSource source) => _sources.Remove(source);
+    /// <summary>Takes a source out of the mix; what it was playing fades out, or plays to its end when it <paramref name="ended"/> on its own.</summary>
+    internal static void Unregister(AudioSource source, bool ended = false)
+    {
+        Release(source, ended);
+        _sources.Remove(source);
+    }
 
-    internal static void Reset() => _sources.Clear();
+    /// <summary>Hands the sound a source was mixing to a tail that fades it out, so the source can start afresh.</summary>
+    internal static void Release(AudioSource source, bool ended = false)
+    {
+        if (!source.MixActive) return;
+        source.MixActive = false;
+        var clip = source.MixClip;
+        source.MixClip = null;
+        var level = source.MixLevel * source.MixGain;
+        if (clip == null || level <= 0f) return;
+        var rate = clip.SampleRate;
+        var length = ended ? (int)(RingOutSeconds * rate) : Math.Max(1, (int)(FadeSeconds * rate));
+        _tails.Add(new Tail(clip, source.MixCursor, source.MixStep, source.Loop && !ended, level, length, !ended));
+    }
+
+    internal static void Reset()
+    {
+        _sources.Clear();
+        _tails.Clear();
+    }
 
     /// <summary>
     /// Fills <paramref name="output"/> with the next block of mono samples at <paramref name="sampleRate"/>.
@@ -30,43 +77,129 @@ public static class AudioSystem
     public static void Mix(Span<float> output, int sampleRate)
     {
         output.Clear();
-        // A cursor further than this from the engine's clock is snapped back to it.
-        var maxDrift = sampleRate * 0.15;
+        var fadeStep = 1f / Math.Max(1f, (float)(FadeSeconds * sampleRate));
+        var glideStep = 1f / Math.Max(1f, (float)(GainGlideSeconds * sampleRate));
         for (var s = _sources.Count - 1; s >= 0; s--)
         {
             var source = _sources[s];
             var clip = source.Clip;
-            if (!source.IsPlaying || clip == null || source.IsDestroyed) continue;
-            var step = (double)clip.SampleRate / sampleRate;
-            var engineCursor = source.Time * clip.SampleRate;
-            if (!source.MixCursorValid || Math.Abs(source.MixCursor - engineCursor) > maxDrift)
+            if (!source.IsPlaying || clip == null || source.IsDestroyed || clip != source.MixClip && source.MixActive)
             {
-                source.MixCursor = engineCursor;
-                source.MixCursorValid = true;
+                // Paused, switched off or handed another clip behind the mixer's back: let the old sound go.
+                Release(source);
+                if (!source.IsPlaying || clip == null || source.IsDestroyed) continue;
             }
-            var samples = clip.Samples;
-            var volume = source.Volume * MasterVolume;
-            var cursor = source.MixCursor;
-            for (var i = 0; i < output.Length; i++)
-            {
-                var index = (int)cursor;
-                if (index >= samples.Length)
-                {
-                    if (!source.Loop) break;
-                    cursor -= samples.Length;
-                    index = (int)cursor;
-                    if (index >= samples.Length) break;
-                }
-                output[i] += samples[index] * volume;
-                cursor += step;
-            }
-            source.MixCursor = cursor;
+            MixSource(output, source, clip, sampleRate, fadeStep, glideStep);
         }
+        for (var t = _tails.Count - 1; t >= 0; t--)
+        {
+            if (!_tails[t].MixInto(output)) _tails.RemoveAt(t);
+        }
+        var master = MasterVolume;
+        for (var i = 0; i < output.Length; i++) output[i] = Limit(output[i] * master);
+    }
+
+    private static void MixSource(Span<float> output, AudioSource source, AudioClip clip, int sampleRate, float fadeStep, float glideStep)
+    {
+        var samples = clip.Samples;
+        var n = samples.Length;
+        var step = (double)clip.SampleRate / sampleRate;
+        var engineCursor = (double)source.Time * clip.SampleRate;
+        var resync = !source.MixCursorValid;
+        if (!resync && source.MixActive)
+        {
+            var drift = source.MixCursor - engineCursor;
+            // A looping source's two clocks wrap at different moments: a cursor just past the wrap and a clock
+            // just before it are a few milliseconds apart, not a whole loop.
+            if (source.Loop && n > 0) drift -= n * Math.Round(drift / n);
+            resync = Math.Abs(drift) > MaxDriftSeconds * clip.SampleRate;
+        }
+        if (resync)
+        {
+            // Picking up mid-clip (a resume, a seek, a hitch) fades in from silence; the old place fades out.
+            Release(source);
+            source.MixCursor = engineCursor;
+            source.MixCursorValid = true;
+        }
+        if (!source.MixActive)
+        {
+            source.MixActive = true;
+            source.MixClip = clip;
+            source.MixGain = source.Gain;
+            source.MixLevel = resync && engineCursor > 0 ? 0f : source.Volume;
+        }
+        source.MixStep = step;
+
+        var cursor = source.MixCursor;
+        var level = source.MixLevel;
+        var gain = source.MixGain;
+        var targetLevel = source.Volume;
+        var targetGain = source.Gain;
         for (var i = 0; i < output.Length; i++)
         {
-            // Soft limit so many overlapping sounds do not clip harshly.
-            var v = output[i];
-            output[i] = v > 1f || v < -1f ? MathF.Tanh(v) : v;
+            var index = (int)cursor;
+            if (index >= n)
+            {
+                if (!source.Loop) break;
+                cursor -= n;
+                index = (int)cursor;
+                if (index >= n) break;
+            }
+            if (level != targetLevel) level = Approach(level, targetLevel, fadeStep);
+            if (gain != targetGain) gain = Approach(gain, targetGain, glideStep);
+            output[i] += samples[index] * level * gain;
+            cursor += step;
+        }
+        source.MixCursor = cursor;
+        source.MixLevel = level;
+        source.MixGain = gain;
+    }
+
+    private static float Approach(float value, float target, float step)
+    {
+        return value < target ? Math.Min(target, value + step) : Math.Max(target, value - step);
+    }
+
+    /// <summary>
+    /// The output limiter: the identity up to <see cref="LimiterKnee"/>, then a tanh bend that meets it with
+    /// the same slope and never passes full scale. Continuous and rising everywhere, so loud overlaps squash
+    /// smoothly instead of jumping at a threshold.
+    /// </summary>
+    internal static float Limit(float v)
+    {
+        var a = MathF.Abs(v);
+        if (a <= LimiterKnee) return v;
+        const float room = 1f - LimiterKnee;
+        var bent = LimiterKnee + room * MathF.Tanh((a - LimiterKnee) / room);
+        return v < 0f ? -bent : bent;
+    }
+
+    /// <summary>The rest of a sound that was cut: it plays on from where it was while fading to silence.</summary>
+    private sealed class Tail(AudioClip clip, double cursor, double step, bool loop, float level, int length, bool fade)
+    {
+        private readonly int _length = length;
+        private double _cursor = cursor;
+        private int _left = length;
+
+        /// <summary>Adds the next stretch of the tail; false once it is over.</summary>
+        public bool MixInto(Span<float> output)
+        {
+            var samples = clip.Samples;
+            var n = samples.Length;
+            for (var i = 0; i < output.Length && _left > 0; i++, _left--)
+            {
+                var index = (int)_cursor;
+                if (index >= n)
+                {
+                    if (!loop || n == 0) return false;
+                    _cursor -= n;
+                    index = (int)_cursor;
+                }
+                var g = fade ? level * _left / _length : level;
+                output[i] += samples[index] * g;
+                _cursor += step;
+            }
+            return _left > 0;
         }
     }
 }

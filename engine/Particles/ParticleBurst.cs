@@ -86,6 +86,9 @@ public sealed class ParticleBurst : Renderer
 
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>How fast the particles live, on top of the frame's time: 0 holds them where they are (a paused round).</summary>
+    public float SimulationSpeed { get; set; } = 1f;
+
     public int AliveCount => _alive;
 
     /// <summary>Particles are still alive.</summary>
@@ -143,7 +146,7 @@ public sealed class ParticleBurst : Renderer
 
     protected internal override void Update()
     {
-        var dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * SimulationSpeed;
         if (dt <= 0f || _alive == 0) return;
         var gravity = Gravity * dt;
         var keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;

@@ -36,21 +36,44 @@ public class LocaleHelper : Behaviour
         _textHelper = new TextHelper();
         // The automatic choice is not saved: only the player's own switch is.
         ApplyLocale(Prefs.GetString(PrefName, string.Empty));
+        // The first locale stands in for texts the current one lacks (read once more only when it is another one).
+        if (_localeItems.Length > 0)
+        {
+            _textHelper.SetFallbackLocale(_localeItems[0].LocaleKey);
+        }
     }
 
-    /// <summary>Saves the player's choice, then makes it current (the default locale when it is not configured).</summary>
+    /// <summary>
+    /// Makes the player's choice current (the default locale when it is not configured) and saves it. A choice whose
+    /// texts cannot be loaded is not saved either: the next start must not open on a language that failed.
+    /// </summary>
     public void SetLocale(string localeKey)
     {
+        if (!Apply(localeKey))
+        {
+            return;
+        }
+
         Prefs.SetString(PrefName, localeKey);
         Prefs.Save();
-        ApplyLocale(localeKey);
     }
 
-    /// <summary>Makes <paramref name="localeKey"/> current if it is configured, else the default locale.</summary>
-    public void ApplyLocale(string localeKey)
+    /// <summary>
+    /// Makes <paramref name="localeKey"/> current if it is configured, else the default locale. A locale whose texts
+    /// cannot be loaded leaves the current one in place, texts and label alike.
+    /// </summary>
+    public void ApplyLocale(string localeKey) => Apply(localeKey);
+
+    private bool Apply(string localeKey)
     {
-        _localeKey = !string.IsNullOrEmpty(localeKey) && IndexOf(localeKey) >= 0 ? localeKey : GetDefaultLocaleKey();
-        _textHelper?.SetLocale(_localeKey);
+        var key = !string.IsNullOrEmpty(localeKey) && IndexOf(localeKey) >= 0 ? localeKey : GetDefaultLocaleKey();
+        if (_textHelper != null && !_textHelper.SetLocale(key))
+        {
+            return false;
+        }
+
+        _localeKey = key;
+        return true;
     }
 
     /// <summary>The first locale listing the system language, else the first locale.</summary>
@@ -87,10 +110,29 @@ public class LocaleHelper : Behaviour
     public string GetText(string key) => _textHelper != null ? _textHelper.GetText(key) : key;
 
     /// <summary>The text of <paramref name="key"/> with {0}, {1} ... filled from <paramref name="args"/>.</summary>
-    public string GetText(string key, params object?[]? args)
+    public string GetText(string key, params object?[]? args) => Fill(key, GetText(key), args);
+
+    /// <summary>
+    /// <paramref name="text"/> (the text of <paramref name="key"/>, or a composite format) with {0}, {1} ... filled
+    /// from <paramref name="args"/>. A text whose placeholders do not fit (a typo in a translation, "{1}" with one
+    /// argument) is shown as it is, and the key logged, rather than failing the screen that shows it.
+    /// </summary>
+    public static string Fill(string key, string text, object?[]? args)
     {
-        var text = GetText(key);
-        return args == null || args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
+        if (args == null || args.Length == 0)
+        {
+            return text;
+        }
+
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            Debug.LogWarning("[LocaleHelper] GetText : the text of '" + key + "' does not fit its " + args.Length + " argument(s) and is shown as it is: " + text);
+            return text;
+        }
     }
 
     public List<string> GetText(IEnumerable<string> keys)

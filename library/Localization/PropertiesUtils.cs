@@ -22,6 +22,9 @@ public static class PropertiesUtils
 
     private const int InitialBufferCapacity = 40;
 
+    /// <summary>A line that could not be read: its number (from 1), what was wrong, and whether it gave a key twice.</summary>
+    public readonly record struct Problem(int Line, string Message, bool DuplicateKey);
+
     /// <summary>
     /// Reads the whole stream and adds every entry to <paramref name="properties"/>. The bytes
     /// are UTF-8 unless a byte-order mark at the start says UTF-8, UTF-16 or UTF-32.
@@ -29,7 +32,15 @@ public static class PropertiesUtils
     /// </summary>
     /// <exception cref="FormatException">A malformed \u escape.</exception>
     /// <exception cref="ArgumentException">A key that is already in <paramref name="properties"/>.</exception>
-    public static void Load(Dictionary<string, string> properties, Stream stream)
+    public static void Load(Dictionary<string, string> properties, Stream stream) => Load(properties, stream, null);
+
+    /// <summary>
+    /// Reads the whole stream as <see cref="Load(Dictionary{string, string}, Stream)"/> does, except that a line
+    /// with a malformed \u escape, or with a key that is already present, is handed to <paramref name="report"/>
+    /// and left out while every other line is still read (the first text of a key given twice stays).
+    /// Without a <paramref name="report"/> the first such line fails the load instead.
+    /// </summary>
+    public static void Load(Dictionary<string, string> properties, Stream stream, Action<Problem>? report)
     {
         ArgumentNullException.ThrowIfNull(properties);
         ArgumentNullException.ThrowIfNull(stream);
@@ -44,14 +55,40 @@ public static class PropertiesUtils
         int unicode = 0;
         int count = 0;
         bool firstChar = true;
+        // Physical line of the next character, the line the pending entry began on, and whether the rest of a
+        // broken line is being passed over.
+        int line = 1;
+        int entryLine = 1;
+        bool skipping = false;
 
         int read;
         while ((read = reader.Read()) != -1)
         {
             char next = (char)read;
+            bool endsLine = next == '\n' || (next == '\r' && reader.Peek() != '\n');
+            if (endsLine)
+            {
+                line++;
+            }
+
             if (offset == buffer.Length)
             {
                 Array.Resize(ref buffer, buffer.Length * 2);
+            }
+
+            if (skipping)
+            {
+                if (next == '\n' || next == '\r')
+                {
+                    skipping = false;
+                    offset = 0;
+                    keyLength = -1;
+                    mode = None;
+                    firstChar = true;
+                    entryLine = line;
+                }
+
+                continue;
             }
 
             if (mode == Unicode)
@@ -59,7 +96,20 @@ public static class PropertiesUtils
                 int digit = HexDigit(next);
                 if (digit < 0)
                 {
-                    throw new FormatException(IllegalUnicodeCharacterMessage);
+                    Fail(report, new Problem(endsLine ? line - 1 : line, IllegalUnicodeCharacterMessage, false));
+                    // The line is dropped; a line end that broke the escape ends it here and now.
+                    skipping = true;
+                    if (next == '\n' || next == '\r')
+                    {
+                        skipping = false;
+                        offset = 0;
+                        keyLength = -1;
+                        mode = None;
+                        firstChar = true;
+                        entryLine = line;
+                    }
+
+                    continue;
                 }
 
                 unicode = (unicode << 4) + digit;
@@ -68,7 +118,9 @@ public static class PropertiesUtils
                     continue;
                 }
 
+                // An escaped character is a character of the line like any other: a "#" after it is no comment.
                 buffer[offset++] = (char)unicode;
+                firstChar = false;
                 mode = None;
                 continue;
             }
@@ -115,7 +167,8 @@ public static class PropertiesUtils
                     case '!':
                         if (firstChar)
                         {
-                            SkipComment(reader);
+                            line += SkipComment(reader);
+                            entryLine = line;
                             continue;
                         }
 
@@ -127,13 +180,14 @@ public static class PropertiesUtils
                     case '\r':
                         if (offset > 0 || keyLength == 0)
                         {
-                            AddEntry(properties, buffer, offset, keyLength, appendNul: false);
+                            AddEntry(properties, buffer, offset, keyLength, appendNul: false, entryLine, report);
                         }
 
                         offset = 0;
                         keyLength = -1;
                         mode = None;
                         firstChar = true;
+                        entryLine = line;
                         continue;
                     case '\\':
                         if (mode == KeyDone)
@@ -149,6 +203,9 @@ public static class PropertiesUtils
                         {
                             keyLength = offset;
                             mode = None;
+                            // The line has begun: a "#" or "!" after a lone separator starts the value, not a comment
+                            // (which would also swallow this line's end and run on into the next line).
+                            firstChar = false;
                             continue;
                         }
 
@@ -190,19 +247,35 @@ public static class PropertiesUtils
             buffer[offset++] = next;
         }
 
+        if (skipping)
+        {
+            return;
+        }
+
         if (mode == Unicode)
         {
-            throw new FormatException(UnfinishedUnicodeMessage);
+            Fail(report, new Problem(line, UnfinishedUnicodeMessage, false));
+            return;
         }
 
         if (offset > 0 || keyLength == 0)
         {
-            AddEntry(properties, buffer, offset, keyLength, appendNul: mode == Slash);
+            AddEntry(properties, buffer, offset, keyLength, appendNul: mode == Slash, entryLine, report);
         }
     }
 
+    private static void Fail(Action<Problem>? report, Problem problem)
+    {
+        if (report == null)
+        {
+            throw problem.DuplicateKey ? new ArgumentException(problem.Message) : new FormatException(problem.Message);
+        }
+
+        report(problem);
+    }
+
     private static void AddEntry(Dictionary<string, string> properties, char[] buffer, int length, int keyLength,
-        bool appendNul)
+        bool appendNul, int line, Action<Problem>? report)
     {
         if (keyLength == -1)
         {
@@ -218,20 +291,28 @@ public static class PropertiesUtils
 
         if (!properties.TryAdd(key, value))
         {
-            throw new ArgumentException($"Duplicate key: '{key}'");
+            Fail(report, new Problem(line, $"Duplicate key: '{key}'", true));
         }
     }
 
-    private static void SkipComment(StreamReader reader)
+    /// <summary>Skips a comment up to and including its line end; returns how many lines that ended (0 or 1).</summary>
+    private static int SkipComment(StreamReader reader)
     {
         int read;
         while ((read = reader.Read()) != -1)
         {
-            if (read == '\r' || read == '\n')
+            if (read == '\n' || (read == '\r' && reader.Peek() != '\n'))
             {
-                return;
+                return 1;
+            }
+
+            if (read == '\r')
+            {
+                return 0;
             }
         }
+
+        return 0;
     }
 
     private static int HexDigit(char c)

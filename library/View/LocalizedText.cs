@@ -3,6 +3,7 @@ using System.Text;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.Common;
+using Pulpomat.Library.L10n;
 
 namespace Pulpomat.Library.View;
 
@@ -111,7 +112,7 @@ public class LocalizedText : Behaviour
                 texts[i] = TextOf(_textKeyArgsPairList[i]);
             }
 
-            text = string.Format(CultureInfo.InvariantCulture, _formattedBase, texts);
+            text = LocaleHelper.Fill(_formattedBase, _formattedBase, texts);
         }
 
         ApplyText(text);
@@ -150,6 +151,6 @@ public class LocalizedText : Behaviour
         var localeHelper = Context.LocaleHelper is { IsAlive: true } helper ? helper : null;
         var text = localeHelper != null ? localeHelper.GetText(pair.Item1) : pair.Item1;
         var args = pair.Item2;
-        return args == null || args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
+        return LocaleHelper.Fill(pair.Item1, text, args);
     }
 }

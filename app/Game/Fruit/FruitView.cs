@@ -50,8 +50,8 @@ public class FruitView : Behaviour
     private Sprite? _sprite;
     private GameMovingObject? _moving;
 
-    // The throw in flight. Paused while the fruit is switched off with the round, so a stopped round leaves
-    // nothing flying; it lands (and goes back to its pool) when the round's objects are on again.
+    // The throw in flight. Paused while the fruit is switched off with the round (a pause, the tutorial); a round
+    // that ends for good cancels it (see CancelFlight), so it never lands beside the next round's fruit.
     private Sequence? _throwMoves;
     private Sequence? _throwTurns;
 
@@ -75,6 +75,23 @@ public class FruitView : Behaviour
     internal Prefab? Template { get; set; }
 
     internal bool IsThrowing => _throwMoves is { IsActive: true };
+
+    /// <summary>Whether the fruit is falling into the machine or flying off along a throw.</summary>
+    internal bool InFlight => IsThrowing || (_moving != null && _moving.Active);
+
+    /// <summary>
+    /// Ends a fall or a throw where it is, without its completion: the round it belonged to is over, and its caller
+    /// puts the fruit back into its pool. The fruit is upright again for its next use.
+    /// </summary>
+    internal void CancelFlight()
+    {
+        _throwMoves?.Kill();
+        _throwTurns?.Kill();
+        _throwMoves = null;
+        _throwTurns = null;
+        _moving?.Stop();
+        Transform.Rotation = 0f;
+    }
 
     protected override void Awake()
     {

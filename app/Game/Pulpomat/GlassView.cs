@@ -207,9 +207,19 @@ public sealed class GlassView : Behaviour
         StartRoutine(MixColor(BloodColor, 0.2f));
     }
 
-    internal void Pause() => _animState.TimeScale = 0f;
+    // A pause freezes the glass's own clock: its animations, the marker waits and the bursts' particles alike.
+    internal void Pause() => SetClockSpeed(0f);
 
-    internal void Resume() => _animState.TimeScale = 1f;
+    internal void Resume() => SetClockSpeed(1f);
+
+    private void SetClockSpeed(float speed)
+    {
+        _animState.TimeScale = speed;
+        foreach (var burst in _activeParticles)
+        {
+            if (burst.GetComponent<ParticleBurst>() is { } particles) particles.SimulationSpeed = speed;
+        }
+    }
 
     /// <summary>Fades the juice to <paramref name="targetColor"/>; the very first juice takes its colour at once.</summary>
     internal IEnumerator MixColor(Color targetColor, float duration)
@@ -245,11 +255,15 @@ public sealed class GlassView : Behaviour
         var burst = _particlesPool.Obtain();
         burst.Transform.Position = _checkPoints[i].Transform.Position;
         burst.SetActive(true);
-        burst.GetComponent<ParticleBurst>()?.Play();
+        if (burst.GetComponent<ParticleBurst>() is { } particles)
+        {
+            particles.SimulationSpeed = _animState.TimeScale;
+            particles.Play();
+        }
         _activeParticles.Add(burst);
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitGlass(0.5f);
         _checkPoints[i].Sprite = _pinkCheckPoints[i];
-        yield return new WaitForSeconds(1.5f);
+        yield return WaitGlass(1.5f);
         burst.SetActive(false);
         _activeParticles.Remove(burst);
         _particlesPool.Free(burst);

@@ -32,7 +32,7 @@ public static class DialogsWiring
     ];
 
     /// <summary>Height of one reel cell; the strip moves by this much per cell.</summary>
-    public const float CellPitch = 260f;
+    public const float CellPitch = Row.CellPitch;
 
     /// <summary>What the dialogs put into the scene.</summary>
     public sealed record Parts(ScreenCanvas Canvas, PulpomatDialogsContainer Host);

@@ -1,3 +1,4 @@
+using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.Common;
@@ -32,7 +33,8 @@ public class RateUsDialog : Dialog
     public static bool NeedShow(long tryCount)
     {
         var data = Context.DataHelper ?? throw new InvalidOperationException("[RateUsDialog] NeedShow : no saved data");
-        return data.GetLong(CompletedPref) <= 0 && tryCount % Cycle == CycleNumber;
+        // A damaged flag reads as not rated once the store has reset it: the result screen behind must still come.
+        return SavedValues.Read(() => data.GetLong(CompletedPref)) <= 0 && tryCount % Cycle == CycleNumber;
     }
 
     protected override void Awake()
@@ -64,7 +66,7 @@ public class RateUsDialog : Dialog
 
     private void Rate()
     {
-        Context.DataHelper?.SetLong(CompletedPref, 1);
+        if (Context.DataHelper is { } data) SavedValues.Write(() => data.SetLong(CompletedPref, 1));
         var url = AppConstants.AppRateUrl;
         if (AppConstants.IsConfigured(url)) Application.OpenUrl(url);
         Hide();

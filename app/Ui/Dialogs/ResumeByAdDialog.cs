@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Hand;
+using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.Common;
@@ -70,7 +71,7 @@ public class ResumeByAdDialog : Dialog
         if (_handImage != null)
         {
             var hands = GameObject.FindObjectOfType<HandSpritesContainer>(includeInactive: true);
-            _handImage.Sprite = hands?.GetSprite(GameDataHelper.GetCurrentHandType());
+            _handImage.Sprite = hands?.GetSprite(SavedValues.Read(GameDataHelper.GetCurrentHandType));
             _handImage.SetNativeSize();
             var native = _handImage.NativeSize;
             var largest = MathF.Max(native.X, native.Y);

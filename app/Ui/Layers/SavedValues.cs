@@ -10,29 +10,29 @@ namespace Pulpomat.App.Ui.Layers;
 /// </summary>
 internal static class SavedValues
 {
+    // One read may go through several keys (a page's state reads the level, the purchase and the chosen hand), and
+    // each damaged one fails it once before it holds its default; a key that fails again after its reset is no
+    // damage a retry can mend, so that error goes on to the caller.
+    private const int Attempts = 8;
+
     public static T Read<T>(Func<T> read)
     {
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            return read();
-        }
-        catch (CorruptedValueException e)
-        {
-            Debug.LogException(e);
-            return read();
+            try
+            {
+                return read();
+            }
+            catch (CorruptedValueException e) when (attempt < Attempts)
+            {
+                Debug.LogException(e);
+            }
         }
     }
 
-    public static void Write(Action write)
+    public static void Write(Action write) => Read(() =>
     {
-        try
-        {
-            write();
-        }
-        catch (CorruptedValueException e)
-        {
-            Debug.LogException(e);
-            write();
-        }
-    }
+        write();
+        return true;
+    });
 }

@@ -27,7 +27,6 @@ public sealed class AdOverlay : Behaviour
     private float _elapsed;
     private bool _rewarded;
     private bool _closed;
-    private float _savedTimeScale = 1f;
     private AdVideoGraphic _video = null!;
     private AdShape? _ring;
     private Text? _ringNumber;
@@ -63,8 +62,7 @@ public sealed class AdOverlay : Behaviour
         // One ad at a time: a second show while one is up closes the first.
         Current?.Close();
         var overlay = SceneManager.BuildWired(() => Build(unit, AdNetwork.Config));
-        overlay._savedTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
+        GameTimeCovers.Cover(overlay);
         _current = overlay;
         AdNetwork.LogLine($"[AdNetwork] show {unit.Kind} '{unit.UnitId}'");
         unit.OnOpened();
@@ -111,7 +109,7 @@ public sealed class AdOverlay : Behaviour
         if (_closed) return;
         _closed = true;
         if (_current == this) _current = null;
-        Time.TimeScale = _savedTimeScale;
+        GameTimeCovers.Uncover(this);
         AdNetwork.LogLine($"[AdNetwork] closed {_unit.Kind}; rewarded={_rewarded}");
         _unit.OnClosed();
     }

@@ -1,6 +1,7 @@
 using Pulpomat.App.Audio;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.Engine.Audio;
+using Pulpomat.Tools.SoundReport;
 using Xunit.Abstractions;
 
 namespace Pulpomat.App.Tests.Audio;
@@ -67,20 +68,82 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
 
     [Theory]
     [MemberData(nameof(AllClips))]
-    public void EachClipIsFiniteAudibleMono44kAndPeaksAtMinus3DB(string name)
+    public void EachClipIsFiniteMono44kCentredAndAsLoudAsItsCategoryUnderTheCeiling(string name)
     {
         var clip = bank.Clips[name];
         var x = clip.Samples;
         Assert.Equal(44100, clip.SampleRate);
-        Assert.InRange(clip.Length, 0.03f, 20f);
+        Assert.InRange(clip.Length, 0.03f, 70f);
         Assert.All(x, s => Assert.True(float.IsFinite(s)));
 
         var peak = x.Max(MathF.Abs);
-        Assert.InRange(peak, SoundBank.PeakLevel * 0.98f, SoundBank.PeakLevel * 1.001f);
+        Assert.True(peak <= SoundBank.PeakLevel * 1.0001f, $"{name}: peak {peak:0.0000} over the ceiling");
+        var dc = x.Average(s => (double)s);
+        Assert.True(Math.Abs(dc) <= 0.002, $"{name}: offset {dc:0.0000}");
 
-        // Loud enough to be more than a blip: the RMS is within 26 dB of the peak.
-        var rms = Math.Sqrt(x.Average(s => (double)s * s));
-        Assert.True(rms > peak * 0.05, $"{name}: rms {rms:0.0000} against peak {peak:0.000}");
+        var level = SoundLevels.Of(SoundBank.CategoryOf(name));
+        if (level.MatchClip != null) return; // levelled at its join, checked below
+        var loudness = SoundLevels.LoudnessAtPlay(x, SoundBank.IsLoop(name), level);
+        // On target, or as near as the ceiling lets it come (never louder than asked).
+        var atCeiling = peak >= SoundBank.PeakLevel * 0.999f;
+        Assert.True(Math.Abs(loudness - level.TargetLufs) <= 1.0 || atCeiling && loudness < level.TargetLufs,
+            $"{name}: {loudness:0.0} LUFS at play volume, target {level.TargetLufs}, peak {peak:0.000}");
+    }
+
+    [Theory]
+    [InlineData("pulpomat_on", JoinEdge.End)]
+    [InlineData("pulpomat_off", JoinEdge.Start)]
+    public void TheMotorStartsAndStopsAtTheWorkLoopsLevel(string name, JoinEdge edge)
+    {
+        // Both replace the work loop on its channel, each at its own play volume: no jump in level at the join.
+        var work = SoundLevels.EdgeLoudnessAtPlay(bank.Clips["pulpomat_work"].Samples, true, SoundLevels.Of(SoundCategory.MotorWork), JoinEdge.Start);
+        var join = SoundLevels.EdgeLoudnessAtPlay(bank.Clips[name].Samples, false, SoundLevels.Of(SoundBank.CategoryOf(name)), edge);
+        Assert.InRange(join, work - 1.0, work + 1.0);
+    }
+
+    [Theory]
+    [InlineData("ambient_2_club")]
+    [InlineData("ambient_1_freezer")]
+    [InlineData("pulpomat_work")]
+    [InlineData("pulpomat_fruit_process")]
+    [InlineData("loose_hand_process")]
+    public void LowSoundsKeepEnoughAbove150HzForASmallSpeaker(string name)
+    {
+        var lowShare = ClipMeasures.LowEnergyShare(bank.Clips[name].Samples, SoundBank.SampleRate, true, 150);
+        var lostDb = -10 * Math.Log10(1 - lowShare);
+        Assert.True(lostDb <= 6.5, $"{name}: a 150 Hz high pass takes {lostDb:0.0} dB");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllClips))]
+    public void NoClipHasAStepThatStandsOutOfItsSurroundings(string name)
+    {
+        var clicks = ClipMeasures.Clicks(bank.Clips[name].Samples, SoundBank.SampleRate, SoundBank.IsLoop(name));
+        Assert.True(clicks.Count == 0, $"{name}: steps at {string.Join(", ", clicks.Select(t => t.ToString("0.000")))} s");
+    }
+
+    [Fact]
+    public void TheMusicTakesMinutesToRepeatItself()
+    {
+        // The loop is long, and no eight bars of it come back unchanged eight or sixteen bars later.
+        var x = bank.Clips["music"].Samples;
+        var bar = (int)(SoundBank.SampleRate * 60 / MusicLoop.Bpm * MusicLoop.BeatsPerBar);
+        Assert.InRange(MusicLoop.Bars, 32, 64);
+        Assert.Equal(bar * MusicLoop.Bars, x.Length);
+        foreach (var lag in new[] { 8, 16 })
+        {
+            for (var start = 0; start < MusicLoop.Bars; start += 8)
+            {
+                double difference = 0, energy = 0;
+                for (var i = start * bar; i < (start + 8) * bar; i++)
+                {
+                    var other = x[(i + lag * bar) % x.Length];
+                    difference += (x[i] - other) * (double)(x[i] - other);
+                    energy += (double)x[i] * x[i];
+                }
+                Assert.True(difference > 0.1 * energy, $"bars {start}-{start + 7} come back {lag} bars later ({difference / energy:0.00})");
+            }
+        }
     }
 
     [Theory]

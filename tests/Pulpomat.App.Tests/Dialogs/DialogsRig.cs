@@ -19,7 +19,7 @@ namespace Pulpomat.App.Tests.Dialogs;
 /// </summary>
 internal sealed class DialogsRig : IDisposable
 {
-    public static readonly string[] SoundNames = ["ui_button_click", "ui_dialog_show", "ui_dialog_hide", "score5"];
+    public static readonly string[] SoundNames = ["ui_button_click", "ui_dialog_show", "ui_dialog_hide", "score5", "result_win"];
 
     public DialogsRig(AdsConfig? ads = null)
     {

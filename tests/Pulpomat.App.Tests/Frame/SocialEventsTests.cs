@@ -1,4 +1,6 @@
+using Pulpomat.App.Social;
 using Pulpomat.Engine;
+using Pulpomat.Library.Common.Ads;
 
 namespace Pulpomat.App.Tests.Frame;
 
@@ -35,6 +37,44 @@ public sealed class SocialEventsTests
 
         AchievementUtils.OnLevelCompleted(7);
         Assert.Equal("fb_mobile_level_achieved - {\"fb_level\":\"7\"}", rig.Events().Last());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GameTimeComesBackOnlyWhenBothAShareAndAVideoThatOverlapItHaveEnded(bool shareFirst)
+    {
+        using var rig = new Screens.ScreensRig();
+        var poster = DumFacebookPoster.Instance!;
+        poster.LinkParameter = "https://pulpomat.example/share";
+        SocialSdk.ShareDelaySeconds = 1f;
+        Assert.True(rig.RunUntil(() => RewardedVideo.Shared.IsLoaded(), 3f));
+        Assert.Equal(1f, Time.TimeScale);
+
+        if (shareFirst)
+        {
+            // The video opens over the share and is closed after the share has ended.
+            poster.Share();
+            rig.Ads.PlayVideo(null);
+            Assert.NotNull(AdOverlay.Current);
+            rig.Run(1.3f);
+            Assert.False(poster.GameObject.ActiveSelf);
+            Assert.Equal(0f, Time.TimeScale);
+            rig.Click(AdOverlay.Current!.CloseButton);
+        }
+        else
+        {
+            // The share starts under the video, which is closed while the share still covers the game.
+            rig.Ads.PlayVideo(null);
+            poster.Share();
+            rig.Run(0.3f);
+            rig.Click(AdOverlay.Current!.CloseButton);
+            Assert.Null(AdOverlay.Current);
+            Assert.Equal(0f, Time.TimeScale);
+            rig.Run(1f);
+            Assert.False(poster.GameObject.ActiveSelf);
+        }
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

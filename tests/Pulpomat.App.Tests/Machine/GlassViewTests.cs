@@ -75,6 +75,33 @@ public class GlassViewTests
     }
 
     [Fact]
+    public void APauseHoldsAMarkersBurstWhereItIsAndTheMarkerLightsOnlyAfterTheResume()
+    {
+        using var rig = new MachineRig();
+        rig.View.PlayProcessFruit(MachineRig.Fruit(FruitType.Lemon), Lemon, 0.4f);
+        Assert.True(rig.Host.StepUntil(() => rig.Glass.ActiveParticles.Count == 1, 2f));
+        var burst = rig.Glass.ActiveParticles.Single();
+        var particles = burst.GetComponent<ParticleBurst>()!;
+        rig.Seconds(0.2f);
+
+        rig.View.Pause();
+        var held = particles.GetParticle(0);
+        rig.Seconds(3f);
+        Assert.True(burst.ActiveSelf);
+        Assert.Equal(held, particles.GetParticle(0));
+        Assert.Same(MachineRig.Pictures.MarkerOff, rig.Glass.CheckPoints[0].Sprite);
+
+        rig.View.Resume();
+        // The rest of the half second, then the rest of the burst's two seconds.
+        rig.Seconds(0.35f);
+        Assert.Same(MachineRig.Pictures.MarkerOn, rig.Glass.CheckPoints[0].Sprite);
+        Assert.True(burst.ActiveSelf);
+        rig.Seconds(1.5f);
+        Assert.False(burst.ActiveSelf);
+        Assert.Empty(rig.Glass.ActiveParticles);
+    }
+
+    [Fact]
     public void AMarkerReachedByFillingBurstsLightsAfterHalfASecondAndItsBurstGoesBackToThePool()
     {
         using var rig = new MachineRig();

@@ -117,4 +117,36 @@ public sealed class FruitViewTests : IDisposable
         }
         Assert.Throws<InvalidOperationException>(() => fruits.GetFruitView(FruitType.None));
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void AFruitStillInFlightWhenTheRoundStopsNeverLandsInTheNextRound(bool thrown, bool replayAtOnce)
+    {
+        _rig.Start(RoundRig.Level(fruits: 5));
+        _rig.WaitForFruitAtRest();
+        var flying = _rig.Controller.CurrentFruitObject!;
+        if (thrown) _rig.Controller.ThrowFruit(left: true);
+        else _rig.Controller.DropFruit();
+        _rig.Host.Step(2);
+        Assert.True(flying.InFlight);
+
+        _rig.Controller.StopGame();
+        // Straight into the next round, or after a while on the menus.
+        if (!replayAtOnce) _rig.Host.StepSeconds(2f);
+        _rig.Start(RoundRig.Level(fruits: 5));
+        var landed = false;
+        for (var t = 0f; t < 2f; t += _rig.Host.FrameTime)
+        {
+            _rig.Host.Step();
+            var onScreen = _rig.Controller.GetComponentsInChildren<FruitView>(includeInactive: false);
+            Assert.True(onScreen.Length <= 1, $"{onScreen.Length} fruits on screen in the new round");
+            landed |= flying.GameObject.ActiveInHierarchy && !ReferenceEquals(flying, _rig.Controller.CurrentFruitObject);
+        }
+        Assert.False(landed, "the old round's fruit flew on in the new one");
+        Assert.False(flying.InFlight);
+        Assert.Equal(0f, flying.Transform.Rotation);
+    }
 }

@@ -61,10 +61,11 @@ public sealed class WiringTests : IDisposable
         Assert.DoesNotContain(_rig.Round.EffectPlayer.GameObject.GetComponentsInChildren<AudioSource>(true), s => s.IsPlaying || s.IsPaused);
         Assert.Equal(machineTime, machineTrack.TrackTime);
 
-        // The next round picks up what was left in flight and puts it back in its pool.
+        // The stop put what was in flight back into its pool: the next round may hand it out again, but only as its own fruit.
+        Assert.False(flying.IsThrowing);
         _rig.Start(RoundRig.Level());
-        Assert.True(_rig.Host.StepUntil(() => !flying.IsThrowing, 2f));
-        Assert.False(flying.GameObject.ActiveSelf);
+        _rig.Host.StepSeconds(1f);
+        Assert.True(!flying.GameObject.ActiveSelf || ReferenceEquals(flying, _rig.Controller.CurrentFruitObject));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Hand;
+using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Library.Common;
@@ -81,6 +82,32 @@ public sealed class DamagedDataTests
         rig.Click(rig.ResultLayer.RestartButton);
         rig.WaitForFruitAtRest();
         _ = offer;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADamagedBalanceWhenABonusDialogOpensStillShowsItFromTheResetBalance(bool reelSpin)
+    {
+        using var rig = new ScreensRig();
+        GameDataHelper.AppendMoney(300);
+        var session = new SessionData(ScreensRig.Level(number: 5), PulpomatsDataContainer.Get(PulpomatType.PulpomatHome)!)
+        {
+            SessionState = SessionData.State.Won,
+        };
+        session.AppendMoney(40);
+        Tamper(GameDataHelper.MoneyPref, 1_000_000);
+
+        TopPanel? panel = reelSpin
+            ? rig.Dialogs.ShowReelSpinDialog(session, null).TopPanel
+            : rig.Dialogs.ShowSpinDialog(session, null).TopPanel;
+        rig.Step();
+
+        Assert.Single(rig.OpenDialogs);
+        Assert.True(rig.OpenDialogs[0].ActiveInHierarchy);
+        Assert.Equal(1, Corruptions(rig, GameDataHelper.MoneyPref));
+        // The reset balance less the round's coins, as from any balance.
+        Assert.Equal(-40, panel!.MoneyCounter!.GetTargetValue());
     }
 
     [Fact]

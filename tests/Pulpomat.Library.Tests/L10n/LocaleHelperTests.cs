@@ -49,7 +49,56 @@ public sealed class LocaleHelperTests : IDisposable
             Assert.Equal(next, _fixture.SavedLocale());
         }
 
-        Assert.Equal(["ru:Сок:Уровень 12:OnlyEnglish", "de:Saft:Stufe 12:OnlyEnglish", "en:Juice:Level 12:yes"], seen);
+        // A text the other locales lack comes from the first locale.
+        Assert.Equal(["ru:Сок:Уровень 12:yes", "de:Saft:Stufe 12:yes", "en:Juice:Level 12:yes"], seen);
+    }
+
+    [Fact]
+    public void AKeyMissingFromALocaleShowsTheFirstLocalesTextWithOneWarning()
+    {
+        _fixture.Start("Russian");
+        var helper = _fixture.CreateContextObject();
+        Assert.Equal("ru", helper.GetCurrentLocaleKey());
+
+        Assert.Equal("yes", helper.GetText("OnlyEnglish"));
+        Assert.Equal("yes", helper.GetText("OnlyEnglish"));
+        Assert.Equal("Nowhere", helper.GetText("Nowhere"));
+        Assert.Single(_fixture.Log, l => l.Contains("no text for 'OnlyEnglish' in 'ru'; the 'en' text is shown", StringComparison.Ordinal));
+        Assert.DoesNotContain(_fixture.Log, l => l.Contains("'Nowhere'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailedSwitchKeepsThePreviousLanguageWhole()
+    {
+        _fixture.Start("English");
+        var helper = _fixture.CreateContextObject([new("en", ["English"]), new("ru", ["Russian"]), new("xx", [])]);
+        helper.SetLocale("ru");
+
+        // A locale with no readable texts: its folder holds only a stray file.
+        _fixture.WriteFile("xx", "texts.properties.bak", "Title = Broken\n");
+        helper.SetLocale(helper.GetNextLocale());
+
+        Assert.Equal("ru", helper.GetCurrentLocaleKey());
+        Assert.Equal("Сок", helper.GetText("Title"));
+        Assert.Equal("Уровень 3", helper.GetText("Level", 3));
+        Assert.Contains(_fixture.Log, l => l.Contains("'xx' has no texts; 'ru' stays", StringComparison.Ordinal));
+        // The switch can be tried again, and the next start still opens on the language that works.
+        Assert.Equal("xx", helper.GetNextLocale());
+        Assert.Equal("ru", _fixture.SavedLocale());
+    }
+
+    [Fact]
+    public void OnlyPropertyFilesOfTheFolderAreRead()
+    {
+        _fixture.WriteFile("ru", "texts.properties.bak", "Title = \\uBAD!\nTitle = Старый сок\n");
+        _fixture.WriteFile("ru", "notes.txt", "Level = no\n");
+        _fixture.Start("Russian");
+
+        var helper = _fixture.CreateContextObject();
+
+        Assert.Equal("Сок", helper.GetText("Title"));
+        Assert.Equal("Уровень 2", helper.GetText("Level", 2));
+        Assert.DoesNotContain(_fixture.Log, l => l.Contains(".bak", StringComparison.Ordinal) || l.Contains("notes", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -113,7 +162,7 @@ public sealed class LocaleHelperTests : IDisposable
     }
 
     [Fact]
-    public void MalformedFileIsReportedTheGameStartsAndTheLocaleIsReadAgainLater()
+    public void AMalformedLineIsReportedWithItsFileAndLineAndEveryOtherTextIsKept()
     {
         _fixture.WriteFile("ru", "texts.properties", "Title = Сок\nBroken = \\u04z1\nLevel = Уровень {0}\n");
         var host = _fixture.Start("Russian");
@@ -122,32 +171,34 @@ public sealed class LocaleHelperTests : IDisposable
         var laterComponent = new GameObject("After the context").AddComponent<Probe>();
         host.Step();
 
-        Assert.Contains(_fixture.Log, line => line.Contains("Invalid Unicode sequence: illegal character"));
+        Assert.Single(_fixture.Log, line => line.Contains("Languages/ru/texts.properties:2: Invalid Unicode sequence: illegal character", StringComparison.Ordinal));
         Assert.True(laterComponent.Started);
         Assert.Equal("ru", helper.GetCurrentLocaleKey());
-        // What was read before the fault is kept; the rest shows keys.
         Assert.Equal("Сок", helper.GetText("Title"));
-        Assert.Equal("Level", helper.GetText("Level"));
+        Assert.Equal("Уровень 4", helper.GetText("Level", 4));
+        // The broken line is left out: the first locale's text stands in, else the key.
+        Assert.Equal("Broken", helper.GetText("Broken"));
 
         helper.SetLocale("en");
         Assert.Equal("Juice", helper.GetText("Title"));
-        Assert.Throws<FormatException>(() => helper.SetLocale("ru"));
-        Assert.Equal(2, _fixture.LoadCount("ru"));
-
-        // After a failed load even the locale that was loaded before is read again.
-        helper.SetLocale("en");
-        Assert.Equal(2, _fixture.LoadCount("en"));
-        Assert.Equal("Juice", helper.GetText("Title"));
+        helper.SetLocale("ru");
+        Assert.Equal("Сок", helper.GetText("Title"));
     }
 
     [Fact]
-    public void KeyGivenTwiceInOneLocaleFailsTheLoad()
+    public void AKeyGivenTwiceInOneLocaleKeepsItsFirstTextAndTheRestOfTheLocale()
     {
-        _fixture.WriteFile("de", "c.properties", "Title = Noch ein Saft\n");
+        _fixture.WriteFile("de", "c.properties", "Extra = mehr\nTitle = Noch ein Saft\n");
         _fixture.Start("English");
         var helper = _fixture.CreateContextObject();
 
-        Assert.ThrowsAny<ArgumentException>(() => helper.SetLocale("de"));
+        helper.SetLocale("de");
+
+        Assert.Equal("de", helper.GetCurrentLocaleKey());
+        Assert.Equal("Saft", helper.GetText("Title"));
+        Assert.Equal("mehr", helper.GetText("Extra"));
+        Assert.Equal("Stufe 5", helper.GetText("Level", 5));
+        Assert.Single(_fixture.Log, line => line.Contains("Languages/de/c.properties:2: Duplicate key: 'Title'", StringComparison.Ordinal));
     }
 
     [Fact]

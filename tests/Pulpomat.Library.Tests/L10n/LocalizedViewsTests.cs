@@ -148,12 +148,23 @@ public sealed class LocalizedViewsTests : IDisposable
     }
 
     [Fact]
-    public void FormatAskingForMoreArgumentsThanGivenFailsToTheCaller()
+    public void ATextWhosePlaceholdersDoNotFitShowsAsItIsAndLogsItsKey()
     {
-        var (view, _) = CreateText("Broken");
+        _fixture.WriteFile("en", "broken.properties", "Malformed = Level {1} {x\n");
+        _localeHelper.SetLocale("ru");
+        _localeHelper.SetLocale("en");
+        var (view, text) = CreateText("Broken");
 
-        Assert.Throws<FormatException>(() => view.SetText("Pair", [1]));
-        Assert.Throws<FormatException>(() => view.SetFormattedMultiText("{0} {1}", ["A"]));
+        view.SetText("Malformed", [3]);
+        Assert.Equal("Level {1} {x", text.Value);
+        view.SetText("Pair", [1]);
+        Assert.Equal("{0} of {1}", text.Value);
+        view.SetFormattedMultiText("{0} {1}", ["A"]);
+        Assert.Equal("{0} {1}", text.Value);
+        Assert.Equal("Level {1} {x", _localeHelper.GetText("Malformed", 3));
+
+        Assert.Equal(2, _fixture.Log.Count(l => l.Contains("the text of 'Malformed' does not fit", StringComparison.Ordinal)));
+        Assert.Single(_fixture.Log, l => l.Contains("the text of 'Pair' does not fit", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -41,6 +41,9 @@ public class PropertiesUtilsTests
         { "unicode escape lower case", "k=\\u00e9", ["k", "\u00e9"] },
         { "unicode escape upper case", "k=\\u00E9", ["k", "\u00e9"] },
         { "unicode escape in key", "\\u0041B=1", ["AB", "1"] },
+        { "unicode escape starts the line, so a hash after it is part of the key", "\\u0041#x=1\nb=2", ["A#x", "1", "b", "2"] },
+        { "a hash after a lone separator starts the value and keeps the next line", "=#v\nb=2", ["", "#v", "b", "2"] },
+        { "a bang after a lone colon", ":!v\r\nb=2", ["", "!v", "b", "2"] },
         { "control escapes", "k=\\t\\n\\r\\f\\b", ["k", "\t\n\r\f\b"] },
         { "escaped specials", "k=\\\\\\=\\:\\#\\!\\q", ["k", "\\=:#!q"] },
         { "escaped separator in key", "a\\=b=c", ["a=b", "c"] },
@@ -89,6 +92,32 @@ public class PropertiesUtilsTests
     {
         var error = Assert.Throws<FormatException>(() => Parse(input));
         Assert.Equal(message, error.Message);
+    }
+
+    // Expected entries as above; problems as "line:message start".
+    public static TheoryData<string, string, string[], string[]> BrokenLines => new()
+    {
+        { "bad digit", "a=1\nk=\\u00g1 rest\nb=2", ["a", "1", "b", "2"], ["2:Invalid Unicode"] },
+        { "line end inside the escape", "a=1\r\nk=\\u12\r\nb=2", ["a", "1", "b", "2"], ["2:Invalid Unicode"] },
+        { "escape broken in a key", "\\uZZZZ=1\nb=2", ["b", "2"], ["1:Invalid Unicode"] },
+        { "after a comment and a continuation", "# c\nk=a\\\n  b\nx=\\u00\ny=3", ["k", "ab", "y", "3"], ["4:Invalid Unicode"] },
+        { "unfinished at the end", "a=1\nk=\\u00", ["a", "1"], ["2:Invalid Unicode sequence: expected"] },
+        { "duplicate keeps the first", "a=1\nb=2\na=3\nc=4", ["a", "1", "b", "2", "c", "4"], ["3:Duplicate key: 'a'"] },
+        { "two faults", "a=1\na=2\nk=\\u0x41\nz=9", ["a", "1", "z", "9"], ["2:Duplicate", "3:Invalid"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLines))]
+    public void ABrokenLineIsReportedWithItsNumberAndEveryOtherLineIsRead(string name, string input, string[] expected, string[] problems)
+    {
+        var table = new Dictionary<string, string>();
+        var reported = new List<string>();
+        PropertiesUtils.Load(table, new MemoryStream(Encoding.UTF8.GetBytes(input)), p => reported.Add(p.Line + ":" + p.Message));
+
+        var entries = table.SelectMany(e => new[] { e.Key, e.Value }).ToArray();
+        Assert.True(expected.SequenceEqual(entries), $"{name}: got [{string.Join(", ", entries)}]");
+        Assert.Equal(problems.Length, reported.Count);
+        for (var i = 0; i < problems.Length; i++) Assert.StartsWith(problems[i], reported[i]);
     }
 
     [Fact]

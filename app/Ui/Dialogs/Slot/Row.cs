@@ -12,6 +12,9 @@ public class Row : Behaviour
 {
     public const string SpinSound = "score5";
 
+    /// <summary>How far the strip moves from one cell to the next.</summary>
+    public const float CellPitch = 260f;
+
     public readonly Vector2 endPosition = new(0f, 1300f);
     public readonly Vector2 zeroPosition = new(0f, 0f);
 
@@ -75,6 +78,8 @@ public class Row : Behaviour
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(startPosition, p.Z);
+            // A reel at rest on a result keeps showing the cell it pays.
+            if (stoppedSlot != null) Strip.AnchoredPosition = new Vector2(Strip.AnchoredPosition.X, CellPitch * Array.IndexOf(slotItems, stoppedSlot));
         }
         indicateArea?.SetActive(false);
     }
@@ -167,9 +172,18 @@ public class Row : Behaviour
         }
 
         currentTime = 0f;
-        stoppedSlot = slotItems[randomValue / 2];
+        // The reel pays the cell its window shows: the one the strip came to rest on.
+        stoppedSlot = CellInWindow();
         rowStopped = true;
         smc?.UpdateText();
+    }
+
+    /// <summary>The cell nearest the window's middle for the strip's height now.</summary>
+    public SlotItem CellInWindow()
+    {
+        var count = slotItems.Length;
+        var k = (int)MathF.Round(Strip.AnchoredPosition.Y / CellPitch);
+        return slotItems[((k % count) + count) % count];
     }
 
     private RectTransform Strip => _rect ??= GameObject.RectTransform;

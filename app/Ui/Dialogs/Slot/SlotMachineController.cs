@@ -28,6 +28,7 @@ public class SlotMachineController : Dialog
     private int _rate = 1;
     private SessionData? _sessionData;
     private readonly ObusfactedLong _prizeMoney = new(0);
+    private readonly ObusfactedLong _basePrize = new(0);
 
     public CounterText? prizeText;
     public GameObject? prize;
@@ -82,7 +83,7 @@ public class SlotMachineController : Dialog
     {
         base.Show(parentTransform);
         // The round's coins are already in the saved balance: the panel starts from before this round.
-        _topPanel?.SetMoneyCount(GameDataHelper.GetMoneyCount() - (_sessionData?.TotalMoney ?? 0), false);
+        _topPanel?.SetMoneyCount(SavedValues.Read(GameDataHelper.GetMoneyCount) - (_sessionData?.TotalMoney ?? 0), false);
     }
 
     protected override void OnEnable()
@@ -148,11 +149,19 @@ public class SlotMachineController : Dialog
 
     public void OnVideoShown()
     {
-        // A reward that comes in after the dialog closed would change a prize already paid out.
+        // A reward that comes in after the dialog closed would change a prize already paid out; one that comes in
+        // while no result is on screen (a stray reward during the spin) would mark the prize tripled before there is
+        // one, and the next video would then pay five thirds of the shown prize.
         if (!Visible) return;
+        if (!resultsChecked)
+        {
+            Debug.Log("[SlotMachineController] OnVideoShown : no result on screen; the reward changes nothing");
+            return;
+        }
+        // Both multipliers are of the reels' own prize, so each video's prize is exactly what the counter then shows.
         if (!tripledMoney)
         {
-            _prizeMoney.Value *= 3;
+            _prizeMoney.Value = _basePrize.Value * 3;
             prizeText?.SetTargetValue(_prizeMoney.Value, true);
             adX3Button?.GameObject.SetActive(false);
             adX5Button?.GameObject.SetActive(true);
@@ -160,7 +169,7 @@ public class SlotMachineController : Dialog
         }
         else
         {
-            _prizeMoney.Value = _prizeMoney.Value / 3 * 5;
+            _prizeMoney.Value = _basePrize.Value * 5;
             prizeText?.SetTargetValue(_prizeMoney.Value, true);
             adX5Button?.GameObject.SetActive(false);
         }
@@ -192,7 +201,8 @@ public class SlotMachineController : Dialog
         if (_rate >= 2 && rate != null) StartRoutine(Pop(rate, badge: true));
         var sum = 0;
         foreach (var row in rows) sum += row.stoppedSlot!.price;
-        _prizeMoney.Value = (long)(_rate * sum);
+        _basePrize.Value = (long)(_rate * sum);
+        _prizeMoney.Value = _basePrize.Value;
         resultsChecked = true;
         adX3Button?.GameObject.SetActive(true);
         StartRoutine(ShowCloseLater());

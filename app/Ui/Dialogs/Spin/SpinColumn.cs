@@ -46,6 +46,7 @@ public class SpinColumn : Layer
     private float _prizeSpeedAcceleration;
     private float _prizeSpinCountdown;
     private State _state;
+    private SpinItem? _landedItem;
 
     public State CurrentState => _state;
 
@@ -55,6 +56,9 @@ public class SpinColumn : Layer
 
     /// <summary>Seconds left of the prize spin's acceleration before the reel may land.</summary>
     internal float PrizeSpinCountdown => _prizeSpinCountdown;
+
+    /// <summary>The item the reel landed on; none until it lands.</summary>
+    public SpinItem? LandedItem => _landedItem;
 
     /// <summary>Half the window's height: where a landed item's centre sits.</summary>
     public float VisibleY => _visibleY;
@@ -79,6 +83,7 @@ public class SpinColumn : Layer
         _startPosition = Rect.AnchoredPosition;
         _visibleY = (Transform.Parent as RectTransform)?.Size.Y * 0.5f ?? 0f;
         _yShift = 0f;
+        _landedItem = null;
     }
 
     public void StartIdleSpin()
@@ -90,6 +95,7 @@ public class SpinColumn : Layer
     /// <summary>Keeps the current speed and accelerates for <paramref name="duration"/> seconds before landing.</summary>
     public void StartPrizeSpin(float duration)
     {
+        _landedItem = null;
         _prizeSpeedAcceleration = RandomSource.Range(MinPrizeAcceleration, MaxPrizeAcceleration);
         _prizeSpinCountdown = duration;
         _state = State.PrizeSpin;
@@ -118,7 +124,8 @@ public class SpinColumn : Layer
     public float GetItemY(SpinItem item) =>
         _itemHeight * Array.IndexOf(_spinItems, item) + _itemHeight * 0.5f + Rect.AnchoredPosition.Y;
 
-    public int GetPrize() => GetVisibleItem().Money;
+    /// <summary>The landed item's value once the reel has landed (what its window shows), else the item coming into the window.</summary>
+    public int GetPrize() => (_state == State.Finished && _landedItem != null ? _landedItem : GetVisibleItem()).Money;
 
     protected override void Update()
     {
@@ -139,19 +146,41 @@ public class SpinColumn : Layer
         var step = _currentSpeed * deltaTime;
         _prizeSpinCountdown -= deltaTime;
         _currentSpeed += deltaTime * _prizeSpeedAcceleration;
-        var landed = false;
+        SpinItem? landing = null;
         if (_prizeSpinCountdown <= 0f)
         {
-            var distance = GetItemY(GetVisibleItem()) - _visibleY;
+            var item = GetVisibleItem();
+            var distance = GetItemY(item) - _visibleY;
             if (distance < step)
             {
                 step = distance;
                 OnFinishPrizeSpin();
-                landed = true;
+                landing = item;
             }
         }
         Scroll(step);
-        if (landed) _onScrollFinished?.Invoke(this);
+        if (landing == null) return;
+        // The strip wraps round by whole items, so after the wrap the landed item may be its twin at the other end;
+        // either way the reel is set exactly on it, and it is what the reel pays.
+        _landedItem = Land(landing);
+        _onScrollFinished?.Invoke(this);
+    }
+
+    /// <summary>Puts the centre of <paramref name="item"/> (or of its twin after a wrap) exactly on the window's middle.</summary>
+    private SpinItem Land(SpinItem item)
+    {
+        var index = Array.IndexOf(_spinItems, item);
+        // The shift that centres the item, taken into the strip's range; a shift at the barrier is the first item's twin.
+        var shift = _itemHeight * index + _itemHeight * 0.5f + _startPosition.Y - _visibleY;
+        if (_barrier > 0f)
+        {
+            shift %= _barrier;
+            if (shift < 0f) shift += _barrier;
+        }
+        _yShift = shift;
+        var position = Rect.AnchoredPosition;
+        Rect.AnchoredPosition = new Vector2(position.X, _startPosition.Y - _yShift);
+        return GetVisibleItem();
     }
 
     private void Scroll(float step)

@@ -78,7 +78,7 @@ public class SpinDialog : Dialog
         if (Visible) return;
         // The panel shows the balance before this round's coins, which the result screen then counts in.
         var roundTotal = _sessionData?.TotalMoney ?? 0L;
-        _topPanel?.SetMoneyCount(GameDataHelper.GetMoneyCount() - roundTotal, false);
+        _topPanel?.SetMoneyCount(SavedValues.Read(GameDataHelper.GetMoneyCount) - roundTotal, false);
 
         _columns = GameObject.GetComponentsInChildren<SpinColumn>(includeInactive: true);
         foreach (var column in _columns)
@@ -107,6 +107,7 @@ public class SpinDialog : Dialog
     public void SpinForPrize()
     {
         SetActive(_buttonRound, false);
+        _prizeMoney = null;
         _awaitingColumnsCount = _columns.Length;
         var baseDuration = RandomSource.Range(MinBaseDuration, MaxBaseDuration);
         for (var i = 0; i < _columns.Length; i++)
@@ -150,8 +151,14 @@ public class SpinDialog : Dialog
     /// <summary>The rewarded video was watched to its end.</summary>
     public void OnVideoShown()
     {
-        // A reward that arrives after the dialog closed pays nothing: the coins were read when it was hidden.
+        // A reward that arrives after the dialog closed pays nothing: the coins were read when it was hidden. One that
+        // arrives before the reels have landed (a stray reward) must not triple a prize that is not on screen yet.
         if (!IsAlive || !Visible) return;
+        if (_prizeMoney == null)
+        {
+            Debug.Log("[SpinDialog] OnVideoShown : no prize on screen; the reward changes nothing");
+            return;
+        }
         _videoWatched = true;
         CalculateMoney();
         SetActive(_buttonVideo, false);
