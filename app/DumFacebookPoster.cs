@@ -14,6 +14,9 @@ public class DumFacebookPoster : Behaviour
 
     public const string LevelParameter = "fb_level";
 
+    // A new run of the engine (one per test) starts with no poster, as a new process does.
+    static DumFacebookPoster() => RunScope.OnNewRun(ResetForTests);
+
     /// <summary>The registered poster; callers do nothing when it is empty.</summary>
     public static DumFacebookPoster? Instance { get; private set; }
 

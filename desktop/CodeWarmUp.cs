@@ -72,8 +72,13 @@ public static class CodeWarmUp
     {
         try
         {
-            if (string.IsNullOrEmpty(assembly.Location)) return false;
-            using var stream = File.OpenRead(assembly.Location);
+            // An assembly with no file of its own lives inside the single-file release, which this project
+            // always publishes ReadyToRun (PublishReadyToRun in the project file): there is nothing to warm up.
+#pragma warning disable IL3000
+            var location = assembly.Location;
+#pragma warning restore IL3000
+            if (string.IsNullOrEmpty(location)) return true;
+            using var stream = File.OpenRead(location);
             using var reader = new PEReader(stream);
             return reader.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
         }

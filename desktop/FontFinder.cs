@@ -15,6 +15,19 @@ public static class FontFinder
         "segoeui.ttf", "arial.ttf", "Arial.ttf", "Arial Unicode.ttf", "FreeSans.ttf",
     ];
 
+    /// <summary>One face fontconfig lists: its file, family names, style names and whether its letters are all one width.</summary>
+    public readonly record struct InstalledFace(string File, string Family, string Style, bool Monospace);
+
+    // Style words of an upright face of ordinary weight and width; fontconfig lists several names per face
+    // ("Condensed,Book"), and DejaVu calls its regular face "Book".
+    private static readonly HashSet<string> _regularStyles = new(StringComparer.OrdinalIgnoreCase) { "Regular", "Book", "Normal", "Roman", "Plain", "Standard" };
+
+    private static readonly string[] _otherStyleMarks =
+        ["Bold", "Italic", "Oblique", "Condensed", "Narrow", "Light", "Thin", "Black", "Heavy", "Semi", "Demi", "Extra", "Ultra", "Medium", "Expanded", "Wide"];
+
+    // Typewriter and code faces carry Cyrillic too, but look like a terminal in a game.
+    private static readonly string[] _monospaceMarks = ["Mono", "Typewriter", "Courier", "Code", "Console", "Fixed", "Terminal"];
+
     /// <summary>Candidate files, best first, each existing at the time of the call.</summary>
     public static IReadOnlyList<string> Candidates()
     {
@@ -24,14 +37,10 @@ public static class FontFinder
             if (!string.IsNullOrWhiteSpace(path) && IsUsableFile(path) && !result.Contains(path)) result.Add(path);
         }
 
-        // fontconfig knows which faces cover a language; its first choice is kept only if it really covers Russian.
-        var russian = RunFontconfig("fc-list", ":lang=ru:style=Regular", "file");
-        var covering = new HashSet<string>(russian.Select(l => l.TrimEnd(':', ' ')).Where(l => l.Length > 0));
-        var best = RunFontconfig("fc-match", "--format=%{file}", "sans-serif:lang=ru:style=Regular").FirstOrDefault();
-        if (best != null && covering.Contains(best)) Add(best);
-        foreach (var name in _preferredFiles)
-            Add(covering.FirstOrDefault(f => string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase)));
-        foreach (var f in covering.OrderBy(f => f, StringComparer.Ordinal)) Add(f);
+        // fontconfig knows which faces cover a language; its own first choice counts only if it is a plain face.
+        var russian = RunFontconfig("fc-list", ":lang=ru", "--format=%{file}|%{family}|%{style}|%{spacing}\n");
+        var best = RunFontconfig("fc-match", "--format=%{file}", "sans-serif:lang=ru").FirstOrDefault();
+        foreach (var path in Rank(russian.Select(ParseFace).OfType<InstalledFace>(), best)) Add(path);
 
         foreach (var folder in FontFolders())
             foreach (var name in _preferredFiles)
@@ -49,6 +58,48 @@ public static class FontFinder
                 }
             }
         return result;
+    }
+
+    /// <summary>
+    /// The faces worth trying, best first: fontconfig's choice, then the known good faces in their order, then
+    /// any other sans face, then the rest; never a bold, italic, condensed or light face, never a monospace one.
+    /// </summary>
+    public static IReadOnlyList<string> Rank(IEnumerable<InstalledFace> faces, string? fontconfigChoice)
+    {
+        var plain = faces.Where(IsPlainFace).ToList();
+        var result = new List<string>();
+        void Add(string file)
+        {
+            if (!result.Contains(file)) result.Add(file);
+        }
+        if (fontconfigChoice != null && plain.Any(f => f.File == fontconfigChoice)) Add(fontconfigChoice);
+        foreach (var name in _preferredFiles)
+            foreach (var f in plain.Where(f => string.Equals(Path.GetFileName(f.File), name, StringComparison.OrdinalIgnoreCase)))
+                Add(f.File);
+        foreach (var f in plain.OrderBy(f => f.Family.Contains("Serif", StringComparison.OrdinalIgnoreCase) && !f.Family.Contains("Sans", StringComparison.OrdinalIgnoreCase))
+                     .ThenBy(f => f.File, StringComparer.Ordinal))
+            Add(f.File);
+        return result;
+    }
+
+    public static bool IsPlainFace(InstalledFace face)
+    {
+        if (face.Monospace) return false;
+        if (_monospaceMarks.Any(m => face.Family.Contains(m, StringComparison.OrdinalIgnoreCase) || Path.GetFileName(face.File).Contains(m, StringComparison.OrdinalIgnoreCase)))
+            return false;
+        // Style names come in several languages at once ("Regular,Обычный"): one plain name is enough, one other mark is too many.
+        var words = face.Style.Split([',', ' ', '-'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return words.Any(_regularStyles.Contains) && !words.Any(w => _otherStyleMarks.Any(m => w.Contains(m, StringComparison.OrdinalIgnoreCase)));
+    }
+
+    /// <summary>One line of fc-list in the format <see cref="Candidates"/> asks for; null for a line that is not one.</summary>
+    public static InstalledFace? ParseFace(string line)
+    {
+        var parts = line.Split('|');
+        if (parts.Length < 3 || parts[0].Length == 0) return null;
+        // fontconfig's spacing: 100 is monospace, 110 character cell; proportional faces leave it empty.
+        var spacing = parts.Length > 3 && int.TryParse(parts[3], out var s) ? s : 0;
+        return new InstalledFace(parts[0], parts[1], parts[2], spacing >= 100);
     }
 
     private static bool IsUsableFile(string path)

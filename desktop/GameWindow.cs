@@ -4,7 +4,6 @@ using System.Runtime.InteropServices;
 using Pulpomat.Engine;
 using Raylib_cs;
 using Debug = Pulpomat.Engine.Debug;
-using Font = Pulpomat.Engine.Font;
 
 namespace Pulpomat.Desktop;
 
@@ -47,7 +46,12 @@ public sealed class GameWindow
         }
         Debug.SetLogFile(Path.Combine(dataDir, LogFileName));
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Start : data = '{dataDir}'; window = {_options.Width}x{_options.Height}; vsync = {_options.VSync}; seed = {(_options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "clock")}"));
+            $"[Desktop] Start : data = '{dataDir}'; window = {_options.Width?.ToString(CultureInfo.InvariantCulture) ?? "saved"}x{_options.Height?.ToString(CultureInfo.InvariantCulture) ?? "saved"}; vsync = {_options.VSync}; seed = {(_options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "clock")}"));
+
+        // The window's place and fullscreen choice live in the settings file, read before the game's host opens it.
+        Prefs.FilePath = Path.Combine(dataDir, Prefs.FileName);
+        var savedPlace = WindowMode.ReadSaved();
+        var savedFullscreen = Prefs.GetInt(WindowMode.FullscreenKey) == 1;
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -61,43 +65,45 @@ public sealed class GameWindow
             return 3;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        Raylib.SetTraceLogLevel(TerminalOutput.WindowLibraryLevel);
+        // Opened hidden, so it shows only once it sits where it belongs. Left to itself the window library stops
+        // the loop dead while the window is minimised (or not yet shown), deaf even to a termination signal; the
+        // loop slows itself down instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
+        // A scaled display: where the window system counts in pixels (X11, Windows) the window is sized in pixels
+        // by its placement and draws at them as it is (the library's own scaling doubles the picture on X11);
+        // macOS counts in points and needs the full-resolution buffer asked for.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
-        // On a thread of its own: on the thread pool it queued behind the baking and waited several times its own time.
-        var preparedFont = Task.Factory.StartNew(PrepareFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var preparedFont = GameFonts.Prepare(GameFonts.Folder);
         var phase = Stopwatch.GetTimestamp();
-        Raylib.InitWindow(_options.Width, _options.Height, "Pulpomat");
+        Raylib.InitWindow(_options.Width ?? DesktopOptions.DefaultWidth, _options.Height ?? DesktopOptions.DefaultHeight, "Pulpomat");
         var windowMs = Lap(ref phase);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("[Desktop] Start : the window could not be opened (no display?)");
             // Leaving: the font task still writes the log, so it ends before the log is closed.
-#pragma warning disable RS0030
             preparedFont.Wait();
-#pragma warning restore RS0030
             Debug.SetLogFile(null);
             return 3;
         }
         if (X11Guard.Install() is { } guardProblem) Debug.Log("[Desktop] Start : X server errors end the process at once (" + guardProblem + ")");
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var windowMode = WindowMode.Open(_options, savedPlace, savedFullscreen);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
 
         if (!_options.InputHook) Debug.Log("[Desktop] Input : mouse buttons are sampled (button hook switched off)");
         else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
         else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
 
-        // Nothing can be drawn without the font; it is prepared beside the window and is usually ready by now.
-#pragma warning disable RS0030
-        var font = LoadFont(preparedFont.Result);
-#pragma warning restore RS0030
+        // Nothing can be drawn without the fonts; they are prepared beside the window and are usually ready by now.
+        var fonts = GameFonts.Load(preparedFont);
         var fontMs = Lap(ref phase);
-        Font.Default.Metrics = font;
-        Font.Default.NativeHandle = font;
-        var canvas = new RaylibCanvas(font);
+        var canvas = new RaylibCanvas(fonts.Display);
         var audio = new AudioOutput();
         audio.Open();
         var audioMs = Lap(ref phase);
@@ -117,7 +123,7 @@ public sealed class GameWindow
             {
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
                     $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
-                exitCode = Loop(host, platform, canvas, audio, input);
+                exitCode = Loop(host, platform, canvas, audio, input, windowMode);
             }
         }
         catch (Exception e)
@@ -130,6 +136,7 @@ public sealed class GameWindow
             // The scene goes first (its OnDestroy calls drain saved data and may still log), then the devices.
             try
             {
+                windowMode.Save(); // written with the game's own settings as the host shuts down
                 host.Shutdown();
             }
             catch (Exception e)
@@ -140,7 +147,7 @@ public sealed class GameWindow
             Debug.Log("[Desktop] Shutdown : scene destroyed, settings saved");
             audio.Dispose();
             canvas.Dispose();
-            font.Dispose();
+            fonts.Dispose();
             if (!X11Guard.ConnectionLost) Raylib.CloseWindow(); // nothing is left to close on a lost connection
             Debug.Log("[Desktop] Shutdown : done");
             Debug.SetLogFile(null);
@@ -163,29 +170,7 @@ public sealed class GameWindow
         _signalled = true;
     }
 
-    private static RaylibFont.Prepared? PrepareFont()
-    {
-        foreach (var path in FontFinder.Candidates())
-        {
-            var prepared = RaylibFont.Prepare(path, out var error);
-            if (prepared != null) return prepared;
-            Debug.LogWarning($"[Desktop] Font : skipped '{path}': {error}");
-        }
-        return null;
-    }
-
-    private static RaylibFont LoadFont(RaylibFont.Prepared? prepared)
-    {
-        if (prepared != null)
-        {
-            Debug.Log($"[Desktop] Font : using '{prepared.Path}' (Latin and Cyrillic, rasterised at {RaylibFont.AtlasPixelHeight} px)");
-            return RaylibFont.Upload(prepared);
-        }
-        Debug.LogWarning("[Desktop] Font : no system font with Cyrillic letters was found; using the built-in font (Latin only)");
-        return RaylibFont.LoadBuiltIn();
-    }
-
-    private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input)
+    private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input, WindowMode windowMode)
     {
         var updateStats = new FrameStats("update");
         var drawStats = new FrameStats("draw");
@@ -195,6 +180,7 @@ public sealed class GameWindow
         var frames = 0;
         var focused = true;
         var paused = false;
+        var minimised = new Minimised();
         var pacer = new FramePacer();
         var settle = new StartupSettle();
         using var still = new StillFrame();
@@ -211,6 +197,8 @@ public sealed class GameWindow
             if (X11Guard.WindowLost) { reason = "window closed by the X server: " + X11Guard.Describe(); break; }
             if (_closeRequested || Raylib.WindowShouldClose()) { reason = "window closed"; break; }
 
+            if (input.TakeFullscreenToggle()) windowMode.Toggle();
+            windowMode.Remember();
             letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(letterbox);
 
@@ -228,6 +216,7 @@ public sealed class GameWindow
                 paused = nowPaused;
                 Debug.Log($"[Desktop] Pause : {(paused ? "minimised" : "restored")}");
                 host.SetApplicationPause(paused);
+                minimised.Set(paused, DesktopPlatform.Now);
             }
 
             var frameStart = DesktopPlatform.Now;
@@ -253,6 +242,7 @@ public sealed class GameWindow
             presentStats.Add((presented - drawn) * 1000);
             workStats.Add((presented - frameStart) * 1000);
             frames++;
+            minimised.CountFrame();
             if (frames == 1)
             {
                 var sinceProcess = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
@@ -261,17 +251,20 @@ public sealed class GameWindow
             }
             if (last) { reason = $"{frames} frames done"; break; }
             settle.AfterFrame(frames);
+            if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
 
             // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
-            // input about every millisecond.
+            // input about every millisecond. A minimised window waits far longer: a few frames a second are enough.
             deadline = pacer.Next(presented, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
+            if (paused) deadline = presented + Minimised.FramePeriod;
             while (true)
             {
                 var remaining = deadline - DesktopPlatform.Now;
                 if (remaining <= 0) break;
                 // The frame pacer is the one place the main thread sleeps: the rest of the frame is already done.
 #pragma warning disable RS0030
-                if (remaining > 0.0015) Thread.Sleep(1);
+                if (paused) Thread.Sleep(Minimised.WaitMilliseconds);
+                else if (remaining > 0.0015) Thread.Sleep(1);
 #pragma warning restore RS0030
                 else Thread.SpinWait(200);
                 input.Poll(letterbox);
@@ -282,6 +275,7 @@ public sealed class GameWindow
             }
         }
 
+        minimised.Report(DesktopPlatform.Now);
         var seconds = DesktopPlatform.Now - runStart;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}"));
@@ -305,10 +299,16 @@ public sealed class GameWindow
             Debug.LogError($"[Desktop] Screenshot : cannot create the folder for '{full}': {e.Message}");
             return;
         }
-        // The frame is complete in the back buffer now; read it before it is presented.
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        // The frame is complete in the back buffer now; read it before it is presented. The buffer is read at its
+        // own pixel size: the library's screen grab multiplies by the display's scale a second time.
+        bool ok;
+        unsafe
+        {
+            var pixels = Rlgl.ReadScreenPixels(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var image = new Image { Data = pixels, Width = Raylib.GetRenderWidth(), Height = Raylib.GetRenderHeight(), Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            ok = Raylib.ExportImage(image, full);
+            Raylib.MemFree(pixels);
+        }
         if (ok) Debug.Log($"[Desktop] Screenshot : saved '{full}'");
         else Debug.LogError($"[Desktop] Screenshot : could not write '{full}'");
     }

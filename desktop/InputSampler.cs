@@ -20,8 +20,10 @@ public sealed class InputSampler
     private readonly HashSet<int> _seenTouches = new();
     private readonly List<int> _endedTouches = new();
     private readonly List<MouseButtonHook.ButtonEvent> _buttonEvents = new();
+    private readonly GamepadInput _gamepad = new();
     private bool _mouseDown;
     private Vector2 _mouse = new(float.NaN);
+    private bool _fullscreenToggle;
 
     /// <summary>Pointer presses queued so far (for the click check of scripted runs).</summary>
     public int PointerDownCount { get; private set; }
@@ -41,6 +43,34 @@ public sealed class InputSampler
         SampleMouse(letterbox);
         SampleTouches(letterbox);
         SampleKeys();
+        _gamepad.Sample();
+    }
+
+    /// <summary>True once for each press of F11 or Alt+Enter since the last call (the window's own keys, not the game's).</summary>
+    public bool TakeFullscreenToggle()
+    {
+        var toggle = _fullscreenToggle;
+        _fullscreenToggle = false;
+        return toggle;
+    }
+
+    // F11 and Alt+Enter belong to the window: Enter pressed with Alt is never the game's Enter.
+    private bool IsWindowKey(int index)
+    {
+        var native = _keys[index].Native;
+        if (native == KeyboardKey.F11) return true;
+        return native == KeyboardKey.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+    }
+
+    private void PressKey(int index)
+    {
+        _keyDown[index] = true;
+        if (IsWindowKey(index))
+        {
+            _fullscreenToggle = true;
+            return;
+        }
+        Input.QueueKey(_keys[index].Key, true);
     }
 
     private void SampleMouse(in Letterbox letterbox)
@@ -123,15 +153,20 @@ public sealed class InputSampler
         {
             var index = IndexOf((KeyboardKey)native);
             if (index < 0 || _keyDown[index]) continue;
-            _keyDown[index] = true;
-            Input.QueueKey(_keys[index].Key, true);
+            PressKey(index);
         }
         for (var i = 0; i < _keys.Length; i++)
         {
             var down = Raylib.IsKeyDown(_keys[i].Native);
             if (down == _keyDown[i]) continue;
-            _keyDown[i] = down;
-            Input.QueueKey(_keys[i].Key, down);
+            if (down)
+            {
+                PressKey(i);
+                continue;
+            }
+            _keyDown[i] = false;
+            // A key whose press the game never heard (the window's own) is not released to it either.
+            Input.QueueKey(_keys[i].Key, false);
         }
     }
 
@@ -156,6 +191,7 @@ public sealed class InputSampler
             _keyDown[i] = false;
             Input.QueueKey(_keys[i].Key, false);
         }
+        _gamepad.ReleaseAll();
     }
 
     private static int IndexOf(KeyboardKey native)
@@ -172,6 +208,7 @@ public sealed class InputSampler
             (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
             (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Shift, KeyboardKey.LeftShift), (Key.Shift, KeyboardKey.RightShift),
         };
         for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
         for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));

@@ -16,14 +16,22 @@ catch (ArgumentException e)
 {
     Console.Error.WriteLine("Pulpomat: " + e.Message);
     Console.Error.WriteLine(DesktopOptions.Usage);
-    return 64;
+    return ExitCode.BadCommandLine;
 }
 
 if (options.Help)
 {
     Console.WriteLine(DesktopOptions.Usage);
-    return 0;
+    return ExitCode.Normal;
 }
+
+if (options.Version)
+{
+    Console.WriteLine("Pulpomat " + GameVersion.Text);
+    return ExitCode.Normal;
+}
+
+TerminalOutput.Configure(options.Verbose);
 
 if (options.CheckScreenshot != null) return ScreenshotCheck.Run(options.CheckScreenshot);
 
@@ -44,7 +52,7 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine("Pulpomat: " + e.Message);
-    return 64;
+    return ExitCode.BadCommandLine;
 }
 
 // One data folder belongs to one running game; the lock is taken before anything in the folder is touched.

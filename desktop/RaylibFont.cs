@@ -24,6 +24,8 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     private readonly int _fallbackIndex;
     private readonly float _emPixelsInAtlas;
     private readonly float _lineHeightPerEm;
+    private readonly float _capTop; // in atlas pixels below the top of the line
+    private readonly float _baseline;
     private bool _disposed;
 
     private RaylibFont(string name, RlFont font, Texture2D texture, bool ownsFont, float emPixelsInAtlas, float lineHeightPerEm)
@@ -42,6 +44,17 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             _advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
         }
         _fallbackIndex = _indexByCodepoint.TryGetValue('?', out var q) ? q : 0;
+        // The capital H as rasterised: its top is the cap height and, standing on the line, its foot the baseline.
+        if (_indexByCodepoint.TryGetValue('H', out var h) && font.Recs[h].Height > 0)
+        {
+            _capTop = font.Glyphs[h].OffsetY;
+            _baseline = font.Glyphs[h].OffsetY + font.Recs[h].Height;
+        }
+        else
+        {
+            _capTop = font.BaseSize * 0.2f;
+            _baseline = font.BaseSize * 0.8f;
+        }
     }
 
     /// <summary>What the log calls this font: the file it came from, or the built-in font.</summary>
@@ -168,6 +181,10 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     public float Advance(char c, float size) => _advance[IndexOf(c)] * ScaleFor(size);
 
     public float LineHeight(float size) => size * _lineHeightPerEm;
+
+    public float CapTop(float size) => _capTop * ScaleFor(size);
+
+    public float Baseline(float size) => _baseline * ScaleFor(size);
 
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
     {

@@ -8,6 +8,7 @@
 #   CPU on a still start screen    (over CPU_SECONDS, all threads, 100% = one core)
 #   resident memory and CPU after AUTOPLAY_SECONDS of --autoplay (the plain window just keeps drawing)
 #   work per busy-round frame p50  (update+draw+present from --fps)
+#   frame rate and CPU while minimised (the game only; needs Debian's openbox to minimise under the virtual display)
 # Usage: scripts/bench-window.sh [PAIRS] [AUTOPLAY_SECONDS]   (defaults 10 and 60; a long soak is e.g. "3 1800")
 # Environment: CPU_SECONDS (20), SETTLE (3), GAME_DLL / PLAIN_DLL to time builds made elsewhere, NO_BUILD=1.
 set -euo pipefail
@@ -29,6 +30,7 @@ plain_dll=${PLAIN_DLL:-bench/PlainWindow/bin/Release/net10.0/PlainWindow.dll}
 work=$(mktemp -d)
 xvfb_pid=
 cleanup() {
+  [ -n "$wm_pid" ] && kill "$wm_pid" 2>/dev/null || true
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
   rm -rf "$work"
 }
@@ -40,6 +42,12 @@ Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.1; done
 export DISPLAY=":$(head -1 "$work/display")" LIBGL_ALWAYS_SOFTWARE=1
+# A window is only minimised where a window manager does it.
+wm_pid=
+if command -v openbox >/dev/null; then
+  openbox >/dev/null 2>&1 &
+  wm_pid=$!
+fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 results="$work/results.tsv"
 ticks=$(getconf CLK_TCK)
@@ -130,6 +138,21 @@ run_busy() {
   record "$who" "work per busy-round frame p50 (ms)" "${p50:-nan}"
 }
 
+# The game minimised after its first frames: CPU over CPU_SECONDS, then the frame rate it logs on the way out.
+run_minimised() {
+  local log=$1
+  shift
+  local fps
+  rm -f "$log"
+  launch "$@" --minimise-after 60
+  first_frame "$log" 1 "$pid" >/dev/null
+  sleep "$settle"
+  record game "CPU while minimised, ${cpu_seconds} s (% of a core)" "$(cpu_over "$pid" "$cpu_seconds")"
+  stop "$pid"
+  fps=$(grep 'Minimised :' "$log" | sed -E 's/.*\(([0-9.]+) fps\).*/\1/' | tail -1)
+  record game "frame rate while minimised (fps)" "${fps:-nan}"
+}
+
 warm="$work/warm"
 # The warm data folder has been run on once, so its pictures (and whatever else is kept) are there.
 dotnet "$game_dll" --data-dir "$warm" --frames 30 >/dev/null 2>&1
@@ -145,6 +168,7 @@ for i in $(seq "$pairs"); do
   run_busy game "$busy/pulpomat.log" dotnet "$game_dll" --data-dir "$busy" --autoplay --fps
   run_busy plain "$work/plain-busy-$i.log" dotnet "$plain_dll" --log "$work/plain-busy-$i.log" --fps
   rm -rf "$busy"
+  if [ -n "$wm_pid" ]; then run_minimised "$warm/pulpomat.log" dotnet "$game_dll" --data-dir "$warm"; fi
 done
 
 python3 - "$results" "$pairs" <<'PY'

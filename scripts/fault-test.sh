@@ -204,7 +204,8 @@ case_disk() {
         seed_save "$dir" 4321
         # Fill every byte that is left, as a full disk is; the autoplayer's round has saves to make.
         dd if=/dev/zero of="$dir/filler" bs=4k 2>/dev/null || true
-        start_game "$dir" full --autoplay --no-bake-cache
+        # The log file cannot be written on a full disk: the terminal is where the lines are read, so all of them go there.
+        start_game "$dir" full --autoplay --no-bake-cache --verbose
         local game_pid=$pid
         if ! wait_for "$work/full.out" 'First frame' 60; then
             kill -KILL "$game_pid" 2>/dev/null || true

@@ -122,6 +122,7 @@ public static class ShopDialogTemplate
         descriptionText.MinSize = 28;
         descriptionText.Color = Rgb(0x7A4A2E);
         descriptionText.Effect = TextEffect.None;
+        descriptionText.Font = Font.Body;
 
         var locked = Node("Lock", root.Transform, Vector2.Zero, CardSize);
         Sliced(locked, art.LockShade);
@@ -131,7 +132,7 @@ public static class ShopDialogTemplate
 
         // The name keeps to one line across the card's inner width: long names shrink a little rather than break
         // into two small lines pressed against the picture's window.
-        var title = Label("Title", root.Transform, new Vector2(0, CardSize.Y * 0.5f - 100), new Vector2(CardSize.X - 60, 110), "", 64);
+        var title = Label("Title", root.Transform, new Vector2(0, CardSize.Y * 0.5f - 100), new Vector2(CardSize.X - 100, 110), "", 64);
         var titleText = title.GetComponent<Text>()!;
         titleText.Alignment = TextAnchor.MiddleCenter;
         titleText.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -226,7 +227,8 @@ public static class ShopDialogTemplate
         var go = Node(name, parent, position, new Vector2(300, 130));
         Sliced(go, pill);
         var layout = go.AddComponent<HorizontalLayoutGroup>();
-        layout.Padding = new RectOffset(48, 52, 0, 8);
+        // The pill's round ends take about half its height: the word and the digits start inside the straight part.
+        layout.Padding = new RectOffset(62, 62, 0, 8);
         layout.Spacing = 14;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildControlWidth = true;

@@ -125,6 +125,9 @@ public static class RoundWiring
 
         var root = new GameObject("GameController");
         var controller = root.AddComponent<GameController>();
+        // Desktop habits: a round pauses when the player looks away, and owns the arrow keys while it is played.
+        root.AddComponent<PauseWhenAway>();
+        root.AddComponent<RoundKeepsKeys>();
 
         // The play area covers the whole screen behind the UI layers; the controller, its parent, hears its presses.
         var playArea = new GameObject("PlayArea", root.Transform).AddComponent<HitArea>();

@@ -10,7 +10,8 @@ namespace Pulpomat.App.Social;
 /// The social-network SDK as the game uses it: initialisation, app activation, app events and link sharing.
 /// This one is local. App events are appended to <see cref="EventsLogFileName"/> in the data folder, one line each;
 /// a share opens the link in the system browser. Like the real SDK it answers later: initialisation and shares
-/// complete after a short real-time delay, on the main thread, through the context's <see cref="ThreadHelper"/>.
+/// complete after a short delay of unscaled time (the host's clock: real time in the window, the stepped clock under
+/// the headless host), on the main thread, through the context's <see cref="ThreadHelper"/>.
 /// </summary>
 /// <remarks>
 /// While a share is under way the SDK's own interface covers the game, which it announces through the hide
@@ -33,15 +34,18 @@ public static class SocialSdk
     private static HideDelegate? _hideCallback;
     private static bool _initialising;
 
+    // A new run of the engine (one per test) starts with an SDK that was never initialised.
+    static SocialSdk() => RunScope.OnNewRun(ResetForTests);
+
     public static bool IsInitialized { get; private set; }
 
-    /// <summary>Real seconds an initialisation takes.</summary>
+    /// <summary>Unscaled seconds an initialisation takes.</summary>
     public static float InitialiseDelaySeconds { get; set; } = 0.3f;
 
     /// <summary>Initialisation ends without the SDK being ready, as without a network.</summary>
     public static bool FailInitialisation { get; set; }
 
-    /// <summary>Real seconds the share flow covers the game.</summary>
+    /// <summary>Unscaled seconds the share flow covers the game.</summary>
     public static float ShareDelaySeconds { get; set; } = 1f;
 
     public static string EventsLogPath => Path.Combine(Application.PersistentDataPath, EventsLogFileName);

@@ -24,20 +24,23 @@ public static class Debug
     /// <summary>When false nothing goes to stderr (tests keep their output readable); listeners and the file still get every line.</summary>
     public static bool WriteToStandardError { get; set; } = true;
 
+    /// <summary>When true only warnings, errors and exceptions reach stderr, so a player's terminal stays quiet while all is well.</summary>
+    public static bool QuietStandardError { get; set; }
+
     /// <summary>A log file that grows past this many bytes is rotated (see <see cref="RotateLogFiles"/>) and a new one begun.</summary>
     public static long MaxLogFileBytes { get; set; } = 4 * 1024 * 1024;
 
     /// <summary>How many older log files rotation keeps beside the current one ("name.1" is the newest).</summary>
     public static int KeptLogFiles { get; set; } = 3;
 
-    public static void Log(string message) => Write(message);
+    public static void Log(string message) => Write(message, notable: false);
 
-    public static void LogWarning(string message) => Write("Warning: " + message);
+    public static void LogWarning(string message) => Write("Warning: " + message, notable: true);
 
-    public static void LogError(string message) => Write("Error: " + message);
+    public static void LogError(string message) => Write("Error: " + message, notable: true);
 
     /// <summary>Writes the whole exception, type, message and stack, as one entry.</summary>
-    public static void LogException(Exception exception) => Write(exception.ToString());
+    public static void LogException(Exception exception) => Write(exception.ToString(), notable: true);
 
     /// <summary>Sends every further line to a file as well (appends). Pass null to stop.</summary>
     public static void SetLogFile(string? path)
@@ -86,11 +89,11 @@ public static class Debug
         return new Subscription(listener);
     }
 
-    private static void Write(string message)
+    private static void Write(string message, bool notable)
     {
         lock (_lock)
         {
-            if (WriteToStandardError)
+            if (WriteToStandardError && (notable || !QuietStandardError))
             {
                 WriteStandardError(message);
             }

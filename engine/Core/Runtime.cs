@@ -42,6 +42,7 @@ internal sealed class Runtime
         Time.Reset();
         Input.Reset();
         EventSystem.Reset();
+        UI.FocusNavigator.Reset();
         Camera.ResetMain();
         RenderPipeline.Reset();
         Application.Reset();
@@ -325,6 +326,7 @@ internal sealed class Runtime
 
         Input.BeginFrame();
         EventSystem.Process();
+        UI.FocusNavigator.Process();
 
         RunList(_updateList, static b => b.Update());
         Routines.Tick(scaled, unscaledDeltaTime, Time.FrameCount);

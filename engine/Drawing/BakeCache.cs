@@ -72,13 +72,10 @@ public sealed class BakeCache
     {
         var hash = new XxHash128();
         hash.Append(Encoding.UTF8.GetBytes(RuntimeInformation.FrameworkDescription + "|" + RuntimeInformation.ProcessArchitecture + "|" + Vector<byte>.Count));
+        // A deterministic build derives each module's id from its compiled content, so the id changes exactly when the
+        // code does; unlike the assembly's file it is there in a single-file release too.
         foreach (var assembly in assemblies)
-        {
-            var location = assembly.Location;
-            // Without a file (single-file or in-memory builds) there is nothing to key on: bake every time.
-            if (string.IsNullOrEmpty(location) || !File.Exists(location)) return "unkeyed-" + Guid.NewGuid().ToString("N");
-            hash.Append(File.ReadAllBytes(location));
-        }
+            hash.Append(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         return Hex(hash.GetHashAndReset());
     }
 

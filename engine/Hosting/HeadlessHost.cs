@@ -6,16 +6,27 @@ namespace Pulpomat.Engine;
 /// Runs the scene without a window: frames are stepped with an exact frame time, input is injected, and
 /// state is read back. Every test of the game drives it the way a player would, through this host.
 /// </summary>
+/// <remarks>
+/// A run replays exactly whatever the machine's load and whatever ran before it: time is the stepped clock (the
+/// stand-ins' delays included), what a frame hands to a stand-in's thread is delivered before the next frame
+/// (<see cref="HandOffs"/>), and the process-wide run state is forgotten before and after the run (<see cref="RunScope"/>).
+/// A data folder the host made for itself is deleted when it ends.
+/// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly HeadlessPlatform _platform;
     private readonly IDisposable _logSubscription;
+    private readonly bool _ownsDataPath;
     private bool _disposed;
 
     public HeadlessHost(string? dataPath = null, int seed = 12345, string systemLanguage = "English", string? resourcesPath = null)
     {
+        HandOffs.Hold(false);
         Runtime.Reset();
+        RunScope.ForgetAll();
+        HandOffs.Hold(true);
         Time.Reset();
+        _ownsDataPath = dataPath == null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "pulpomat-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         _platform = new HeadlessPlatform(DataPath, resourcesPath ?? Path.Combine(AppContext.BaseDirectory, "Resources"), systemLanguage);
@@ -46,11 +57,15 @@ public sealed class HeadlessHost : IDisposable
 
     public void LoadScene(Action builder) => SceneManager.LoadScene(builder);
 
-    /// <summary>Steps frames of <see cref="FrameTime"/> (or the given length).</summary>
+    /// <summary>Steps frames of <see cref="FrameTime"/> (or the given length); each frame's hand-offs are delivered before the next.</summary>
     public void Step(int frames = 1, float? frameTime = null)
     {
         var dt = frameTime ?? FrameTime;
-        for (var i = 0; i < frames; i++) Runtime.Instance.Step(dt);
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Instance.Step(dt);
+            HandOffs.DeliverAll();
+        }
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of unscaled time passed.</summary>
@@ -154,10 +169,26 @@ public sealed class HeadlessHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Runtime.Instance.Shutdown();
+        HandOffs.Hold(false);
         Prefs.Save();
         Prefs.Unload();
         _logSubscription.Dispose();
         Runtime.Reset();
+        RunScope.ForgetAll();
+        // A folder the host made for itself goes with it; one the caller gave (a restart on the same saves) stays.
+        if (_ownsDataPath) DeleteDataFolder();
+    }
+
+    private void DeleteDataFolder()
+    {
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's temporary-file cleaning; the next run has its own folder.
+        }
     }
 
     private sealed class HeadlessPlatform(string dataPath, string resourcesPath, string language) : IPlatform

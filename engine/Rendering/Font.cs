@@ -8,6 +8,15 @@ public interface IFontMetrics
 
     /// <summary>Distance between two baselines at <paramref name="size"/> pixels.</summary>
     float LineHeight(float size);
+
+    /// <summary>
+    /// From the top of a line down to the top of its capitals, at <paramref name="size"/> pixels. A face that
+    /// does not know says the capitals sit in the middle of the line, so centring on them changes nothing.
+    /// </summary>
+    float CapTop(float size) => LineHeight(size) * 0.2f;
+
+    /// <summary>From the top of a line down to its baseline, at <paramref name="size"/> pixels.</summary>
+    float Baseline(float size) => LineHeight(size) * 0.8f;
 }
 
 /// <summary>
@@ -24,8 +33,11 @@ public sealed class Font
         _metrics = metrics ?? EstimatedMetrics.Instance;
     }
 
-    /// <summary>The font every text uses unless told otherwise.</summary>
+    /// <summary>The font every text uses unless told otherwise: the heavy display face of titles and buttons.</summary>
     public static Font Default { get; set; } = new("Default");
+
+    /// <summary>The lighter face for running text (a dialog's message); the host may give it the same face as <see cref="Default"/>.</summary>
+    public static Font Body { get; set; } = new("Body");
 
     public string Name { get; }
 
@@ -41,6 +53,10 @@ public sealed class Font
     public float Advance(char c, float size) => _metrics.Advance(c, size);
 
     public float LineHeight(float size) => _metrics.LineHeight(size);
+
+    public float CapTop(float size) => _metrics.CapTop(size);
+
+    public float Baseline(float size) => _metrics.Baseline(size);
 
     /// <summary>Width of a single line of text.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size)

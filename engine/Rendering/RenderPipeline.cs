@@ -95,6 +95,8 @@ public static class RenderPipeline
                 canvas.Restore();
             }
         }
+        canvas.Transform = baseTransform;
+        UI.FocusNavigator.DrawRing(canvas);
         LastDrawCount = count;
     }
 

@@ -59,10 +59,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Whether a click would be taken now (the flag and every group above agree).</summary>
     public bool IsInteractable() => _interactable && CanvasGroup.IsInteractableAt(Transform);
 
-    protected internal override void OnEnable() => ApplyTint();
+    protected internal override void OnEnable()
+    {
+        FocusNavigator.Register(this);
+        ApplyTint();
+    }
 
     protected internal override void OnDisable()
     {
+        FocusNavigator.Unregister(this);
         _pressed = false;
         ApplyTint();
     }

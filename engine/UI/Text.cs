@@ -427,7 +427,16 @@ public sealed class Text : Graphic, ILayoutElement
 
         // Draw in a y-down frame so glyphs stand upright: rectangle y becomes -y.
         canvas.Transform = Matrix3x2.CreateScale(1f, -1f) * canvas.Transform;
-        var top = -rect.YMax + (rect.Height - blockHeight) * Alignment.VerticalFraction();
+        var vf = Alignment.VerticalFraction();
+        var top = -rect.YMax + (rect.Height - blockHeight) * vf;
+        if (vf == 0.5f)
+        {
+            // A centred caption is centred on what the eye sees, from the first line's capitals down to the last
+            // line's baseline, not on a line box that holds room for accents above and descenders below.
+            var capTop = _font.CapTop(_usedSize);
+            var ink = (count - 1) * step + _font.Baseline(_usedSize) - capTop;
+            top = -rect.YMax + (rect.Height - ink) * 0.5f - capTop;
+        }
         var hf = Alignment.HorizontalFraction();
         var x = rect.X + rect.Width * hf;
         var align = Alignment.ToTextAlign();

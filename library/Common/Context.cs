@@ -22,8 +22,11 @@ namespace Pulpomat.Library.Common;
 /// </remarks>
 public class Context : Behaviour
 {
-    // Never cleared in a running game: once a context is registered, every later copy is redundant.
+    // Never cleared while the game runs: once a context is registered, every later copy is redundant. A new run of
+    // the engine (the headless host starts one per test) begins without one.
     private static Context? _instance;
+
+    static Context() => RunScope.OnNewRun(ResetForTests);
 
     public static MusicPlayer? MusicPlayer { get; set; }
 

@@ -110,7 +110,10 @@ internal static class DialogUi
         {
             var iconSize = size.Y * 0.56f;
             Picture(go.Transform, "Icon", icon, new Vector2(-size.X * 0.5f + size.Y * 0.2f + iconSize * 0.5f + 10f, 6f), new Vector2(iconSize, iconSize));
-            labelOffset = iconSize * 0.5f + 6f;
+            // The label is centred right of the icon with a gap wider than its outline: its left edge, at
+            // 35 + 2 × offset from the pill's left, clears the icon's right edge by a tenth of the height.
+            var iconRight = size.Y * 0.2f + iconSize + 10f;
+            labelOffset = MathF.Max(iconSize * 0.5f + 6f, (iconRight + size.Y * 0.1f - 35f) * 0.5f);
         }
         Label(go.Transform, "Label", key, new Vector2(labelOffset, 6f), new Vector2(size.X - 70f - labelOffset * 2f, size.Y * 0.6f), fontSize, Cream);
         return button;

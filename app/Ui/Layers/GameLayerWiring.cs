@@ -71,7 +71,8 @@ internal static class GameLayerWiring
         var icon = Picture("Icon", holder.Transform, Center, Vector2.Zero, null, new Vector2(130, 130));
         if (markOver) Picture("Mark", holder.Transform, Center, Vector2.Zero, mark, new Vector2(176, 176));
         else Picture("Mark", holder.Transform, Center, new Vector2(64, -62), mark, new Vector2(76, 76));
-        Label("Caption", holder.Transform, Bottom, new Vector2(0, -34), new Vector2(230, 60), captionKey, 38);
+        // The disc sits 120 px from the screen's left edge: a caption centred under it keeps a margin of 30 px there.
+        Label("Caption", holder.Transform, Bottom, new Vector2(0, -34), new Vector2(180, 60), captionKey, 38);
         holder.SetActive(false);
         return icon;
     }

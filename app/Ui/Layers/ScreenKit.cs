@@ -129,7 +129,8 @@ internal static class ScreenKit
         {
             var iconSize = size.Y * 0.62f;
             Picture("Icon", go.Transform, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.3f + iconSize * 0.5f, 6), icon, new Vector2(iconSize, iconSize));
-            textLeft = size.Y * 0.3f + iconSize;
+            // A gap after the icon wider than the caption's outline, so a long word never runs into it.
+            textLeft = size.Y * 0.3f + iconSize + size.Y * 0.1f;
         }
         var right = size.Y * 0.32f;
         var width = size.X - textLeft - right - (icon == null ? right : 0f);

@@ -18,8 +18,9 @@ internal static class StartLayerWiring
 {
     // The start screen's round buttons: their captions are wider than the buttons, so the spacing follows them.
     private const float RowButtonDiameter = 160f;
-    private const float CaptionWidth = 238f;
-    private const float CaptionGap = 14f;
+    // Four captions and three gaps fill the 1000 px row; the gap is more than the two outlines that reach into it.
+    private const float CaptionWidth = 220f;
+    private const float CaptionGap = 40f;
     private static readonly Color TitleColor = ArtStyle.Gold.Lighten(0.25f);
 
     internal static StartLayer Build(Transform parent, ScreenArtSet art, DialogArtSet dialogArt)

@@ -17,6 +17,9 @@ public static class AdNetwork
     private static AdNetworkDriver? _driver;
     private static int _backKeyTakenFrame = -1;
 
+    // Frame numbers start again with each run; a key taken in an earlier run's frame 57 is not taken in this one's.
+    static AdNetwork() => RunScope.OnNewRun(() => Volatile.Write(ref _backKeyTakenFrame, -1));
+
     public static AdsConfig Config
     {
         get
@@ -56,8 +59,11 @@ public static class AdNetwork
     /// </summary>
     public static bool TakesBackKey => IsShowing || Volatile.Read(ref _backKeyTakenFrame) == Time.FrameCount;
 
-    /// <summary>Waits until every event sent so far has reached its listeners (tests and orderly shut-down).</summary>
-    public static bool WaitForEvents(TimeSpan timeout) => _events.WaitIdle(timeout);
+    /// <summary>
+    /// Waits until every event sent so far has reached its listeners (an orderly shut-down); events a headless host
+    /// holds go out first. The headless host already does this after every frame.
+    /// </summary>
+    public static bool WaitForEvents(TimeSpan timeout) => _events.DeliverHeld(timeout);
 
     /// <summary>True when called from the network's event thread.</summary>
     public static bool IsEventThread => _events.IsCurrent;

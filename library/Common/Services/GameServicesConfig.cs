@@ -21,7 +21,7 @@ public sealed class GameServicesConfig
     /// <summary>Refuse every sign-in and sign-out, as a service that is down or a player who cancels would.</summary>
     public bool Failing { get; set; }
 
-    /// <summary>Real seconds between a request and its answer.</summary>
+    /// <summary>Unscaled seconds between a request and its answer.</summary>
     public float AnswerDelaySeconds { get; set; } = 0.4f;
 
     /// <summary>Text key of the local player's name on the leaderboard screen.</summary>

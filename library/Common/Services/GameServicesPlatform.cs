@@ -8,8 +8,9 @@ namespace Pulpomat.Library.Common.Services;
 /// achievement reports and the two service screens. This one is local: the player's leaderboard entries and
 /// achievement progress live in a <see cref="GameServicesProfile"/> file, and the screens are drawn in the
 /// game. Like a real package it answers later, never inside the call: each answer waits
-/// <see cref="GameServicesConfig.AnswerDelaySeconds"/> of real time and is delivered on the main thread through
-/// the context's <see cref="ThreadHelper"/>.
+/// <see cref="GameServicesConfig.AnswerDelaySeconds"/> of unscaled time (the host's clock: real time in the window,
+/// the stepped clock under the headless host) and is delivered on the main thread through the context's
+/// <see cref="ThreadHelper"/>.
 /// </summary>
 /// <remarks>
 /// The signed-in state is remembered in the profile, as a platform remembers its account: a player who signed in
@@ -22,6 +23,9 @@ public sealed class GameServicesPlatform
 
     private GameServicesConfig _config = new();
     private GameServicesProfile? _profile;
+
+    // A new run of the engine (one per test) starts with no session and no profile, as a new process does.
+    static GameServicesPlatform() => RunScope.OnNewRun(() => Shared.ResetForTests());
 
     private GameServicesPlatform()
     {
@@ -190,7 +194,7 @@ public sealed class GameServicesPlatform
 
     private static IEnumerator AnswerLater(float delaySeconds, Action answer)
     {
-        // Real time: a game paused to time scale 0 still hears from its services.
+        // Unscaled time: a game paused to time scale 0 still hears from its services.
         if (delaySeconds > 0f) yield return new WaitForSecondsRealtime(delaySeconds);
         answer();
     }

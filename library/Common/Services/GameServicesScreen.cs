@@ -39,6 +39,13 @@ public sealed class GameServicesScreen : Behaviour
     private static GameServicesScreen? _shown;
     private static int _backKeyTakenFrame = -1;
 
+    // Frame numbers start again with each run of the engine; nothing shown or taken in an earlier run counts.
+    static GameServicesScreen() => RunScope.OnNewRun(() =>
+    {
+        _shown = null;
+        _backKeyTakenFrame = -1;
+    });
+
     private Action<string>? _closed;
 
     /// <summary>The screen on display, if any.</summary>
@@ -167,10 +174,12 @@ public sealed class GameServicesScreen : Behaviour
         AddText(row.Transform, "Name", new Vector2(110, 44), new Vector2(560, 60), 44, TextAnchor.MiddleLeft, TextColor, TextEffect.Shadow)
             .SetText(definition.NameKey);
         // The description has its line to itself, so it may run on to the row's right margin (long texts keep a readable size).
-        AddText(row.Transform, "Description", new Vector2(130, -6), new Vector2(600, 50), 30, TextAnchor.MiddleLeft, SoftTextColor)
-            .SetText(definition.DescriptionKey);
+        // Name, description and progress keep 40 px or more from the row's right edge.
+        var description = AddText(row.Transform, "Description", new Vector2(110, -6), new Vector2(560, 50), 30, TextAnchor.MiddleLeft, SoftTextColor);
+        description.GetComponent<Text>()!.Font = Font.Body;
+        description.SetText(definition.DescriptionKey);
 
-        var progressText = AddText(row.Transform, "Progress", new Vector2(330, 44), new Vector2(180, 60), 36, TextAnchor.MiddleRight,
+        var progressText = AddText(row.Transform, "Progress", new Vector2(310, 44), new Vector2(180, 60), 36, TextAnchor.MiddleRight,
             progress.Unlocked ? AccentColor : SoftTextColor);
         if (progress.Unlocked) progressText.SetText(config.UnlockedKey);
         else progressText.SetText(config.ProgressKey, [progress.CurrentSteps, definition.Steps]);

@@ -3,17 +3,8 @@ using Pulpomat.Engine.Audio;
 
 namespace Pulpomat.App.Tests.Audio;
 
-/// <summary>Builds the whole bank once for all the clip checks, timing the build.</summary>
+/// <summary>Builds the whole bank once for all the clip checks.</summary>
 public sealed class SoundBankFixture
 {
-    public SoundBankFixture()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        Clips = SoundBank.CreateAll();
-        BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-    }
-
-    public IReadOnlyDictionary<string, AudioClip> Clips { get; }
-
-    public double BuildMilliseconds { get; }
+    public IReadOnlyDictionary<string, AudioClip> Clips { get; } = SoundBank.CreateAll();
 }

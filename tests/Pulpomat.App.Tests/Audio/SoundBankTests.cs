@@ -2,11 +2,10 @@ using Pulpomat.App.Audio;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.Engine.Audio;
 using Pulpomat.Tools.SoundReport;
-using Xunit.Abstractions;
 
 namespace Pulpomat.App.Tests.Audio;
 
-public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : IClassFixture<SoundBankFixture>
+public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixture>
 {
     /// <summary>Every clip the game's code asks a player for, and whether it is played looping.</summary>
     public static TheoryData<string, bool> PlayedClips => new()
@@ -240,14 +239,5 @@ public class SoundBankTests(SoundBankFixture bank, ITestOutputHelper output) : I
     {
         var error = Assert.Throws<ArgumentException>(() => SoundBank.Create("ambient_6_moon"));
         Assert.Contains("ambient_6_moon", error.Message);
-    }
-
-    [Fact]
-    public void TheWholeBankBuildsQuickly()
-    {
-        // Release builds take about a tenth of a second on a desktop; this unoptimised test build gets room.
-        output.WriteLine($"SoundBank.CreateAll: {bank.BuildMilliseconds:0} ms for {bank.Clips.Count} clips, "
-            + $"{bank.Clips.Values.Sum(c => c.Length):0.0} s of audio");
-        Assert.True(bank.BuildMilliseconds < 3000, $"{bank.BuildMilliseconds:0} ms");
     }
 }

@@ -198,6 +198,79 @@ public class AdsHelperTests
 
     private const float AdsHelperRetryFirst = 1f;
 
+    /// <summary>Counts, at the start of each frame, the ad events delivered so far, and tells whether a frame is running.</summary>
+    private sealed class FrameStarts : Behaviour
+    {
+        public readonly Dictionary<int, int> DeliveredBefore = new();
+        public Func<int> Delivered = () => 0;
+        private volatile int _started;
+        private volatile int _ended;
+        private bool _videoWasLoading;
+
+        public bool InAFrame => _started != _ended;
+
+        protected override void Update()
+        {
+            _started = Time.FrameCount;
+            DeliveredBefore[Time.FrameCount] = Delivered();
+        }
+
+        protected override void LateUpdate()
+        {
+            // The frame in which the video's load answered goes on working (a busy scene): the answer sent earlier in
+            // it has every chance to arrive now, and must not.
+            var loading = RewardedVideo.Shared.IsLoading;
+            if (_videoWasLoading && !loading) Spin(20_000_000);
+            _videoWasLoading = loading;
+            _ended = Time.FrameCount;
+        }
+
+        public static void Spin(int count)
+        {
+            var spins = 0;
+            while (spins < count) spins = Volatile.Read(ref spins) + 1;
+        }
+    }
+
+    [Fact]
+    public void EveryAdEventArrivesOnTheNetworkThreadAfterTheFrameThatSentItAndBeforeTheNextEvenFromASlowListener()
+    {
+        using var rig = new AdsRig(AdsRig.Quick(failLoads: true));
+        var deliveries = new List<(int Thread, int Frame, bool DuringAFrame)>();
+        var starts = new GameObject("Starts").AddComponent<FrameStarts>();
+        starts.Delivered = () =>
+        {
+            lock (deliveries) return deliveries.Count;
+        };
+        EventHandler<AdFailedEventArgs> slow = (_, _) =>
+        {
+            // A listener on a busy machine: it takes its time, and the next frame must wait for it all the same.
+            FrameStarts.Spin(2_000_000);
+            lock (deliveries) deliveries.Add((Environment.CurrentManagedThreadId, Time.FrameCount, starts.InAFrame));
+        };
+        RewardedVideo.Shared.FailedToLoad += slow;
+        try
+        {
+            rig.Host.Step(Convert.ToInt32(4f / rig.Host.FrameTime));
+        }
+        finally
+        {
+            RewardedVideo.Shared.FailedToLoad -= slow;
+        }
+
+        // Loads fail after 0.25 s, then at 1.25 s and 3.25 s past each failure: three by 4 s.
+        Assert.Equal(3, deliveries.Count);
+        for (var i = 0; i < deliveries.Count; i++)
+        {
+            var (thread, frame, duringAFrame) = deliveries[i];
+            Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+            Assert.False(duringAFrame, $"event {i} arrived while frame {frame} was still running");
+            Assert.True(starts.DeliveredBefore[frame + 1] > i, $"frame {frame + 1} started before event {i} of frame {frame} arrived");
+        }
+        // Both ads failed in the same frames, so both wait the same and retry together.
+        Assert.Equal(rig.Helper.NextVideoRetryDelay, rig.Helper.NextInterstitialRetryDelay);
+    }
+
     [Fact]
     public void AClosedInterstitialIsReplacedByANewLoadingOneAndTheOldOneIsReleased()
     {

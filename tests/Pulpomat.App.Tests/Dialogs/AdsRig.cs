@@ -5,8 +5,8 @@ using Pulpomat.Library.Common.Ads;
 namespace Pulpomat.App.Tests.Dialogs;
 
 /// <summary>
-/// An ads helper with its main-thread queue on one object, on the local ad network, in a headless run. Every
-/// stepped frame waits for the network's event thread to deliver what that frame sent, so runs replay exactly.
+/// An ads helper with its main-thread queue on one object, on the local ad network, in a headless run. The host
+/// delivers what each frame sent to the network's event thread before the next frame, so runs replay exactly.
 /// </summary>
 internal sealed class AdsRig : IDisposable
 {
@@ -43,11 +43,11 @@ internal sealed class AdsRig : IDisposable
 
     public AdsHelper Helper { get; }
 
-    public void Step(int frames = 1) => AdAwareSteps.Step(Host, frames);
+    public void Step(int frames = 1) => Host.Step(frames);
 
-    public void Run(float seconds) => AdAwareSteps.Run(Host, seconds);
+    public void Run(float seconds) => Host.StepSeconds(seconds);
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => AdAwareSteps.RunUntil(Host, condition, maxSeconds);
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.StepUntil(condition, maxSeconds);
 
     /// <summary>Log lines since the run started that begin with <paramref name="prefix"/>.</summary>
     public int LogCount(string prefix)
@@ -55,10 +55,5 @@ internal sealed class AdsRig : IDisposable
         lock (Host.Log) return Host.Log.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
     }
 
-    public void Dispose()
-    {
-        AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
-        Host.Dispose();
-        AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
-    }
+    public void Dispose() => Host.Dispose();
 }

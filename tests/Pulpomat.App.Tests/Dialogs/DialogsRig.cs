@@ -15,7 +15,7 @@ namespace Pulpomat.App.Tests.Dialogs;
 /// <summary>
 /// The dialog host with every template, as the scene wires it, over a context with saved data, the main-thread
 /// queue, an effect player and the ads helper on the local ad network. No locale is loaded, so a text shows its
-/// key. Each frame waits for the ad network's thread, so runs replay exactly.
+/// key.
 /// </summary>
 internal sealed class DialogsRig : IDisposable
 {
@@ -63,17 +63,16 @@ internal sealed class DialogsRig : IDisposable
     /// <summary>Every open-dialog count the host reported, in order.</summary>
     public List<int> Counts { get; } = new();
 
-    public void Step(int frames = 1) => AdAwareSteps.Step(Host, frames);
+    public void Step(int frames = 1) => Host.Step(frames);
 
-    public void Run(float seconds) => AdAwareSteps.Run(Host, seconds);
+    public void Run(float seconds) => Host.StepSeconds(seconds);
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => AdAwareSteps.RunUntil(Host, condition, maxSeconds);
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.StepUntil(condition, maxSeconds);
 
     public void Click(Component target)
     {
         Assert.True(target.GameObject.ActiveInHierarchy, $"'{target.Name}' is not on screen");
         Host.Click(target.GameObject);
-        Assert.True(AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5)));
     }
 
     /// <summary>Names of the clips the effect player is playing now.</summary>
@@ -82,9 +81,7 @@ internal sealed class DialogsRig : IDisposable
 
     public void Dispose()
     {
-        AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
         Host.Dispose();
-        AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
         Library.Common.Context.DataHelper = null;
         Library.Common.Context.EffectPlayer = null;
         Library.Common.Context.ThreadHelper = null;

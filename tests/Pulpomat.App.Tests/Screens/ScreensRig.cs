@@ -23,7 +23,6 @@ namespace Pulpomat.App.Tests.Screens;
 /// The whole game scene in the headless host, as the game's scene wires it — the application frame, the round, the
 /// screens and the dialog host — on its own data folder, with the ads helper on the local ad network. Pictures and
 /// clips are small stand-ins of the sizes the game uses, and no machine pictures are baked, so building is quick.
-/// Every frame waits for the ad network's thread, so runs replay exactly.
 /// </summary>
 internal sealed class ScreensRig : IDisposable
 {
@@ -88,11 +87,11 @@ internal sealed class ScreensRig : IDisposable
 
     public T? TopDialog<T>() where T : Component => OpenDialogs.Count == 0 ? null : OpenDialogs[^1].GetComponent<T>();
 
-    public void Step(int frames = 1) => AdAwareSteps.Step(Host, frames);
+    public void Step(int frames = 1) => Host.Step(frames);
 
-    public void Run(float seconds) => AdAwareSteps.Run(Host, seconds);
+    public void Run(float seconds) => Host.StepSeconds(seconds);
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => AdAwareSteps.RunUntil(Host, condition, maxSeconds);
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.StepUntil(condition, maxSeconds);
 
     public void Click(Component target)
     {
@@ -189,9 +188,7 @@ internal sealed class ScreensRig : IDisposable
 
     public void Dispose()
     {
-        AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
         Host.Dispose();
-        AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
         ResetProcess();
         try
         {

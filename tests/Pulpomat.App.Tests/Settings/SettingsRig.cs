@@ -99,23 +99,13 @@ internal sealed class SettingsRig : IDisposable
         Host.Step();
     }
 
-    /// <summary>Runs frames for <paramref name="seconds"/>, each waiting for the ad network's thread, so runs replay exactly.</summary>
+    /// <summary>Runs frames for <paramref name="seconds"/>; the host delivers the ad network's events after each one.</summary>
     public void RunAds(float seconds) => RunAdsUntil(() => false, seconds);
 
-    public bool RunAdsUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (var t = 0f; t < maxSeconds; t += Host.FrameTime)
-        {
-            if (condition()) return true;
-            Host.Step();
-            Assert.True(AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5)), "the ad network's events did not go out");
-        }
-        return condition();
-    }
+    public bool RunAdsUntil(Func<bool> condition, float maxSeconds) => Host.StepUntil(condition, maxSeconds);
 
     public void Dispose()
     {
-        if (Ads != null) AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
         Host.Dispose();
         ResetProcess();
         AppConstants.Load();

@@ -48,7 +48,6 @@ public sealed class ShowcaseTests
         for (var frame = 0; frame < scenario.Frames - 60 && !director.IsReady && !director.Failed; frame++)
         {
             run.Host.Step();
-            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
         }
         Assert.True(director.IsReady, $"{name} was not ready after {scenario.Frames - 60} frames; "
             + string.Join(" | ", run.Host.Log.Where(l => l.Contains("[Showcase]", StringComparison.Ordinal)).Concat(run.Host.Log.TakeLast(3))));
@@ -58,6 +57,30 @@ public sealed class ShowcaseTests
             run.Host.Step(30);
             Assert.Equal(0f, Time.TimeScale);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EveryScreenAndDialogOffersTheKeysAButtonOrATapAndARoundKeepsThemForItself(string name)
+    {
+        using var run = new Run(name, "en");
+        var scenario = Scene.Showcase.Find(name)!;
+        var director = GameObject.FindObjectOfType<ShowcaseDirector>()!;
+        for (var frame = 0; frame < scenario.Frames && !director.IsReady && !director.Failed; frame++)
+        {
+            run.Host.Step();
+            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
+        }
+        Assert.True(director.IsReady);
+        if (name.StartsWith("round-", StringComparison.Ordinal))
+        {
+            Assert.True(Engine.UI.FocusNavigator.IsSuspended);
+            return;
+        }
+        Assert.False(Engine.UI.FocusNavigator.IsSuspended);
+        var centre = new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        var tapTarget = EventSystem.FindHandler<IPointerClickHandler>(EventSystem.RaycastAll(centre));
+        Assert.True(Engine.UI.FocusNavigator.Candidates().Count > 0 || tapTarget != null, $"{name}: nothing a key can press");
     }
 
     [Fact]
@@ -92,9 +115,7 @@ public sealed class ShowcaseTests
 
         public void Dispose()
         {
-            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
             Host.Dispose();
-            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
             ResetProcess();
             try
             {

@@ -128,6 +128,38 @@ public class TextTests
         }
     }
 
+    /// <summary>Lines 1.2 × size with the capitals in the lower part: top of the capitals at half the size, baseline at the size.</summary>
+    private sealed class LowCapsMetrics : IFontMetrics
+    {
+        public float Advance(char c, float size) => size;
+
+        public float LineHeight(float size) => size * 1.2f;
+
+        public float CapTop(float size) => size * 0.5f;
+
+        public float Baseline(float size) => size;
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleCenter, "Hi", 945f)] // capitals 955..965 around the centre 960
+    [InlineData(TextAnchor.MiddleLeft, "Hi\nyo", 933f)] // first capitals at 943, last baseline at 977
+    [InlineData(TextAnchor.UpperCenter, "Hi", 910f)] // the top keeps to the line box
+    [InlineData(TextAnchor.LowerCenter, "Hi", 986f)]
+    public void ACentredTextIsCentredOnItsCapitalsAndBaseline(TextAnchor anchor, string value, float top)
+    {
+        var (host, _) = Build(new Vector2(200, 100), t =>
+        {
+            t.Font = new Font("low caps", new LowCapsMetrics());
+            t.FontSize = 20;
+            t.Alignment = anchor;
+            t.Value = value;
+        });
+        using (host)
+        {
+            Assert.Equal(top, host.Render().Texts[0].Position.Y, 2);
+        }
+    }
+
     [Fact]
     public void OutlineAndShadowDrawBehindTheText()
     {

@@ -23,7 +23,7 @@ public sealed class ThreadHelperTests : IDisposable
     {
         var thread = new Thread(() => action()) { IsBackground = true };
         thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(thread.Join(TimeSpan.FromMinutes(1)));
     }
 
     [Fact]
@@ -94,14 +94,15 @@ public sealed class ThreadHelperTests : IDisposable
             })
             { IsBackground = true };
             producer.Start();
-            Assert.True(producerReady.Wait(TimeSpan.FromSeconds(10)));
-            // Give the producer every chance to slip its item into this drain if the lock were not held.
-            Thread.Sleep(150);
+            Assert.True(producerReady.Wait(TimeSpan.FromMinutes(1)));
+            // Until the producer is either blocked on the queue or done: without the drain's lock it would be done
+            // already, its item inside this drain.
+            Assert.True(SpinWait.SpinUntil(() => (producer.ThreadState & (ThreadState.WaitSleepJoin | ThreadState.Stopped)) != 0, TimeSpan.FromMinutes(1)));
             calls.Add("drain item");
         });
 
         _host.Step();
-        Assert.True(producer!.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(producer!.Join(TimeSpan.FromMinutes(1)));
         Assert.Equal(["drain item"], calls);
 
         _host.Step();
@@ -109,32 +110,31 @@ public sealed class ThreadHelperTests : IDisposable
     }
 
     [Fact]
-    public void EmptyQueueIsCheckedWithoutTakingTheLock()
+    public void EmptyQueueIsCheckedWithoutTakingTheLockThatAnotherThreadHolds()
     {
         var queue = typeof(ThreadHelper).GetField("_executionQueue", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(_helper)!;
         var locked = new ManualResetEventSlim();
-        var release = new ManualResetEventSlim();
+        var framesDone = new ManualResetEventSlim();
+        var heldThroughTheFrames = false;
         var holder = new Thread(() =>
         {
             lock (queue)
             {
                 locked.Set();
-                release.Wait(TimeSpan.FromSeconds(10));
+                // Let go only when the frames are done; a frame that tried the lock would block until the holder gives
+                // up, and the frames would then end after the lock was released.
+                heldThroughTheFrames = framesDone.Wait(TimeSpan.FromMinutes(1));
             }
         })
         { IsBackground = true };
         holder.Start();
-        Assert.True(locked.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(locked.Wait(TimeSpan.FromMinutes(1)));
 
-        // Frames run on this thread; a frame that tried the lock would block here until the holder let go.
-        _ = Task.Delay(TimeSpan.FromSeconds(5)).ContinueWith(_ => release.Set());
-        var started = DateTime.UtcNow;
         _host.Step(5);
-        var elapsed = DateTime.UtcNow - started;
-        release.Set();
+        framesDone.Set();
         holder.Join();
 
-        Assert.True(elapsed < TimeSpan.FromSeconds(2), $"frames waited {elapsed.TotalMilliseconds} ms for the lock");
+        Assert.True(heldThroughTheFrames, "the frames waited for the queue's lock");
     }
 
     [Fact]

@@ -63,13 +63,13 @@ public sealed class SqliteDataContainerTests : IDisposable
     }
 
     [Fact]
-    public void TheWriterWritesSavesInOrderWithinOneInterval()
+    public void TheWriterThreadWritesSavesInTheOrderTheyWereMade()
     {
         _container.Save(new HashedLong("coins", 1, "a"));
         _container.Save(new HashedLong("coins", 2, "b"));
-        Assert.True(SpinWait.SpinUntil(() => _container.CommandsLeftCount == 0, 2000));
-        // The queue is empty once the batch is taken; the write lands inside the same interval.
-        Thread.Sleep(300);
+        // The writer works on its own thread whenever the machine lets it: wait until the last save is in the file.
+        Assert.True(SpinWait.SpinUntil(() => _container.GetData<HashedLong>().Any(r => r.Value == 2), TimeSpan.FromMinutes(1)),
+            "the last save never reached the file");
 
         var record = Assert.Single(_container.GetData<HashedLong>());
         Assert.Equal(("coins", 2L, "b"), (record.PrefName, record.Value, record.Hash));

@@ -64,7 +64,7 @@ public static class SettingsDialogTemplate
 
         // Language: the row names the language in its own words; the button shows the locale key and moves on.
         var language = Row("LanguageRow", panel.Transform, art, art.LanguageIcon, "SettingsDialog_language", labelY: 24);
-        var languageName = Label("LanguageName", language.Transform, new Vector2(-110, -34), new Vector2(330, 60), "LocaleHelper_language_name", 40, TextAnchor.MiddleLeft);
+        var languageName = Label("LanguageName", language.Transform, new Vector2(LabelX, -34), new Vector2(330, 60), "LocaleHelper_language_name", 40, TextAnchor.MiddleLeft);
         languageName.GetComponent<Text>()!.Color = ArtStyle.Gold.Lighten(0.35f);
         var langButton = ImageButton("LanguageButton", language.Transform, new Vector2(270, 0), new Vector2(220, 116), dialogArt.BlueButton);
         var langText = PlainText("Key", langButton.Transform, new Vector2(0, 4), new Vector2(180, 90), 62);
@@ -73,7 +73,7 @@ public static class SettingsDialogTemplate
         // Its name is longer than the others' and shares the row with a button: the label takes the room up to the
         // button and the row's full height, so it breaks onto two lines at the other labels' size instead of shrinking.
         var services = Row("ServicesRow", panel.Transform, art, art.ServicesIcon, "SettingsDialog_services",
-            labelX: -85, labelSize: new Vector2(380, 140));
+            labelX: LabelX + 17, labelSize: new Vector2(364, 140));
         var signIn = ImageButton("SignInButton", services.Transform, new Vector2(255, 0), new Vector2(270, 116), dialogArt.GreenButton);
         Label("Text", signIn.Transform, new Vector2(0, 4), new Vector2(230, 90), "SettingsDialog_sign_in", 48);
         var signOut = ImageButton("SignOutButton", services.Transform, new Vector2(255, 0), new Vector2(270, 116), dialogArt.OrangeButton);
@@ -114,9 +114,12 @@ public static class SettingsDialogTemplate
         return root;
     });
 
+    // A row's name starts a little right of its icon badge (which ends at -275), clear of the name's outline.
+    private const float LabelX = -92f;
+
     /// <summary>One setting: its icon badge at the left, its name beside it, its control placed by the caller at the right.</summary>
     private static GameObject Row(string name, Transform parent, SettingsArtSet art, Sprite icon, string labelKey, float labelY = 0,
-        float labelX = -110, Vector2? labelSize = null)
+        float labelX = LabelX, Vector2? labelSize = null)
     {
         var row = Node(name, parent, Vector2.Zero, RowSize);
         Picture(row, art.Row, sliced: true);

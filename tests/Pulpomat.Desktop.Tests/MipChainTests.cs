@@ -1,0 +1,38 @@
+namespace Pulpomat.Desktop.Tests;
+
+public sealed class MipChainTests
+{
+    [Theory]
+    [InlineData(1, 1, 1, 4)]
+    [InlineData(2, 2, 2, 16 + 4)]
+    [InlineData(4, 1, 3, 16 + 8 + 4)]
+    [InlineData(5, 3, 3, 60 + 8 + 4)]
+    [InlineData(1024, 512, 11, -1)]
+    public void LevelsGoDownToOnePixel(int width, int height, int levels, int bytes)
+    {
+        Assert.Equal(levels, MipChain.LevelCount(width, height));
+        if (bytes >= 0) Assert.Equal(bytes, MipChain.TotalBytes(width, height));
+    }
+
+    [Fact]
+    public void EachLevelAveragesTheTwoByTwoBlockAboveItRounded()
+    {
+        // 4x2: two blocks. The left one averages to (10+20+30+41)/4 = 25.25 -> 25; the right is one opaque
+        // pixel among transparent ones, which stays a quarter-strength premultiplied pixel, not a dark halo.
+        byte[] rgba =
+        [
+            10, 0, 0, 255, 20, 0, 0, 255, 200, 100, 0, 255, 0, 0, 0, 0,
+            30, 0, 0, 255, 41, 0, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0,
+        ];
+        var chain = MipChain.Build(rgba, 4, 2, out var levels);
+        Assert.Equal(3, levels);
+        Assert.Equal(rgba, chain[..32]);
+        Assert.Equal(new byte[] { 25, 0, 0, 255, 50, 25, 0, 64 }, chain[32..40]);
+        // The last level, 1x1, averages the 2x1 level with its edge repeated.
+        Assert.Equal(new byte[] { 38, 13, 0, 160 }, chain[40..44]);
+    }
+
+    [Fact]
+    public void APictureOfTheWrongSizeIsRefused() =>
+        Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[15], 2, 2, out _));
+}
