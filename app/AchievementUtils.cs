@@ -66,6 +66,25 @@ public static class AchievementUtils
         }
     }
 
+    /// <summary>
+    /// How far the saved progress is on the way to an achievement, for the service's screen: levels completed of
+    /// the level it asks for, hands played of the hands it asks for (the last one counts its levels first, then its
+    /// hands). None for an achievement the game does not know, or before the saved data is open.
+    /// </summary>
+    public static (long Current, long Target)? ShownProgress(string achievementId)
+    {
+        if (Context.DataHelper == null || string.IsNullOrEmpty(achievementId)) return null;
+        var levels = GameDataHelper.GetCompletedLevel();
+        if (achievementId == Achievement10Levels) return (levels, 10);
+        if (achievementId == Achievement50Levels) return (levels, 50);
+        if (achievementId == Achievement100Levels) return (levels, 100);
+        var hands = GetUsedHandsCount();
+        if (achievementId == Achievement5Hands) return (hands, 5);
+        if (achievementId == Achievement10Hands) return (hands, 10);
+        if (achievementId == AchievementGameOver) return levels < 100 ? (levels, 100) : (hands, 20);
+        return null;
+    }
+
     /// <summary>How many hand types, <see cref="HandType.None"/> included, are marked as used.</summary>
     public static int GetUsedHandsCount()
     {

@@ -597,12 +597,33 @@ internal static class BackgroundsDrawings
         c.FillRect(block, V(block.YMax, Rgb(0xE2A868), block.Y, Rgb(0xB97C42)));
         for (var x = Left + 0.5f; x < Right; x += 0.7f) c.StrokeLine(new Vector2(x, block.Y), new Vector2(x, block.YMax), 0.03f, Rgb(0x9E6432).WithAlpha(0.6f));
         c.StrokeLine(new Vector2(Left, block.YMax), new Vector2(Right, block.YMax), 0.05f, Rgb(0xF2C48C));
+        // Under the block: a row of drawers with bar pulls, then pairs of cupboard doors with knobs at their seam,
+        // so the strip below the screen's buttons reads as a kitchen unit, not as empty frames.
+        var chrome = Rgb(0xD5DAE3);
+        var drawerTop = top - 0.5f;
+        var drawerBottom = top - 1.05f;
         for (var x = Left + 0.15f; x < Right; x += 2.7f)
         {
-            var door = new RectF(x, Bottom + 0.2f, 2.4f, top - 0.6f - Bottom - 0.2f);
-            c.FillRoundedRect(door, 0.15f, V(door.YMax, Rgb(0xFFE9CF), door.Y, Rgb(0xFFCFA0)));
-            RoundedOutline(c, door.Inflate(-0.2f, -0.2f), 0.1f, 0.04f, Rgb(0xE8B07A));
-            c.FillRoundedRect(new RectF(door.Center.X - 0.3f, door.YMax - 0.45f, 0.6f, 0.12f), 0.06f, Rgb(0xD5DAE3));
+            var drawer = new RectF(x, drawerBottom, 2.4f, drawerTop - drawerBottom);
+            c.FillRoundedRect(drawer, 0.1f, V(drawer.YMax, Rgb(0xFFE9CF), drawer.Y, Rgb(0xFFD7AE)));
+            RoundedOutline(c, drawer, 0.1f, 0.035f, Rgb(0xE0A46C));
+            var pull = new RectF(drawer.Center.X - 0.42f, drawer.Center.Y - 0.05f, 0.84f, 0.1f);
+            c.FillRoundedRect(new RectF(pull.X + 0.03f, pull.Y - 0.05f, pull.Width, pull.Height), 0.05f, Rgb(0xC98E5A).WithAlpha(0.6f));
+            c.FillRoundedRect(pull, 0.05f, V(pull.YMax, Color.White, pull.Y, chrome.Darken(0.12f)));
+
+            var doors = new RectF(x, Bottom + 0.2f, 2.4f, drawerBottom - 0.1f - Bottom - 0.2f);
+            foreach (var half in new[] { new RectF(doors.X, doors.Y, 1.17f, doors.Height), new RectF(doors.X + 1.23f, doors.Y, 1.17f, doors.Height) })
+            {
+                c.FillRoundedRect(half, 0.1f, V(half.YMax, Rgb(0xFFE4C4), half.Y, Rgb(0xFFCFA0)));
+                RoundedOutline(c, half, 0.1f, 0.035f, Rgb(0xE0A46C));
+                RoundedOutline(c, half.Inflate(-0.16f, -0.16f), 0.08f, 0.03f, Rgb(0xEDB985));
+            }
+            foreach (var knobX in new[] { doors.Center.X - 0.14f, doors.Center.X + 0.14f })
+            {
+                var knob = new Vector2(knobX, doors.YMax - 0.32f);
+                c.FillEllipse(knob + new Vector2(0.02f, -0.03f), new Vector2(0.07f), Rgb(0xC98E5A).WithAlpha(0.6f));
+                c.FillEllipse(knob, new Vector2(0.07f), Paint.Radial(knob + new Vector2(-0.02f, 0.02f), 0.08f, Color.White, chrome.Darken(0.15f)));
+            }
         }
         Kettle(c, new Vector2(-4.1f, top));
     }

@@ -524,6 +524,15 @@ internal static class HandDrawings
                 c.FillRect(RectF.FromCenter(p, V(4.5f, 4)), Rgb(0xE0B888));
                 c.Restore();
             }
+            if ((look.Extras & Extra.JewelledRings) != 0)
+            {
+                var p = Along(f, 0.32f);
+                var band = Rgb(0xF2C230);
+                c.StrokePath(Path().MoveTo(p - side * f.Width * 0.55f).QuadTo(p + dir * 2.5f, p + side * f.Width * 0.55f), 3.2f, band.Darken(0.2f), false);
+                c.StrokePath(Path().MoveTo(p - side * f.Width * 0.5f).QuadTo(p + dir * 2.2f, p + side * f.Width * 0.5f), 1.8f, band.Lighten(0.25f), false);
+                // Stones of two colours in turn, so the hand sparkles rather than repeats.
+                Ball(c, p + dir * 1.4f, V(3.4f, 3.4f), i % 2 == 0 ? look.Accent : Rgb(0x3FC8F0), 1f, 0.55f, 0.25f);
+            }
             if ((look.Extras & Extra.Rings) != 0 && i is 1 or 2)
             {
                 var p = Along(f, 0.3f);

@@ -72,5 +72,7 @@ internal sealed record HandLook(
         LeatherTips = 2048,
         /// <summary>A glove cuff that flares out over the sleeve.</summary>
         FlaredCuff = 4096,
+        /// <summary>A gold ring with a stone on every finger.</summary>
+        JewelledRings = 8192,
     }
 }

@@ -147,6 +147,9 @@ public sealed class MachineArt
     /// <summary>Checkpoint marker once reached (with its glow).</summary>
     public Sprite MarkerOn => Get("marker_on");
 
+    /// <summary>A white confetti strip for particles to tint.</summary>
+    public Sprite Confetti => Get("confetti");
+
     /// <summary>The top judging line; nine-sliced, so give it the lines rectangle's size.</summary>
     public Sprite LineTop => Get("line_top");
 
@@ -297,6 +300,9 @@ public sealed class MachineArt
         jobs.Add(WorldJob("diamond", RectF.FromCenter(Vector2.Zero, new Vector2(1.0f)), Vector2.Zero, 120f, c => UiDrawings.Diamond(c, 1f, false), 3));
         jobs.Add(WorldJob("marker_off", RectF.FromCenter(Vector2.Zero, new Vector2(0.8f)), Vector2.Zero, ppu, c => UiDrawings.DiamondOff(c, 0.42f), 3));
         jobs.Add(WorldJob("marker_on", RectF.FromCenter(Vector2.Zero, new Vector2(0.8f)), Vector2.Zero, ppu, c => UiDrawings.Diamond(c, 0.42f, true), 3));
+        // A white paper strip, tinted per particle by the full glass's confetti.
+        jobs.Add(WorldJob("confetti", RectF.FromCenter(Vector2.Zero, new Vector2(0.3f)), Vector2.Zero, ppu,
+            c => c.FillRoundedRect(new RectF(-0.14f, -0.06f, 0.28f, 0.12f), 0.03f, Color.White), 2));
         // Lines are stretched to the lines rectangle: 64 x 16 pixels, ends kept by 16-pixel borders.
         jobs.Add(new BakeJob("line_top", 64, 16, 320f, new Vector2(0.5f), c => UiDrawings.Line(c, new RectF(0, 1, 64, 14), Color.FromRgb(0xF4FFF0)), 3, new Vector4(16, 0, 16, 0)));
         jobs.Add(new BakeJob("line_death", 64, 16, 320f, new Vector2(0.5f), c => UiDrawings.Line(c, new RectF(0, 1, 64, 14), Color.FromRgb(0xFF3B4A)), 3, new Vector4(16, 0, 16, 0)));

@@ -64,6 +64,7 @@ public static class ScreenArt
         jobs.Add(Sliced("coin_pill", 200, 110, 54, c => CoinPill(c, new RectF(0, 0, 200, 110))));
         jobs.Add(Job("emblem", 440, 500, c => Emblem(c, 440, 500)));
         jobs.Add(Job("point_drop", 64, 64, c => Drop(c, 64)));
+        jobs.Add(Job("point_drop_back", 64, 64, c => DropBack(c, 64)));
         jobs.Add(Job("pointer", 150, 100, c => Pointer(c, 150, 100)));
         jobs.Add(Sliced("plate", 160, 120, 50, c => Plate(c, new RectF(0, 0, 160, 120))));
         jobs.Add(Job("vignette", 216, 384, c => Vignette(c, 216, 384)));
@@ -213,6 +214,17 @@ public static class ScreenArt
         c.FillPath(drop, Paint.Linear(p - new Vector2(r), Color.White, p + new Vector2(r), Rgb(0xE4DCEB)));
         c.StrokePath(drop, 3.5f, Rgb(0xB8AEC4));
         c.FillEllipse(p + new Vector2(-r * 0.35f, -r * 0.25f), new Vector2(r * 0.2f, r * 0.28f), Color.White);
+    }
+
+    private static void DropBack(ICanvas c, float size)
+    {
+        // The drop's own shape, grown by a rim: a dark plum body with a cream edge, drawn under the tinted drop.
+        var p = new Vector2(size * 0.5f, size * 0.62f);
+        var r = size * 0.3f + 3f;
+        var drop = Path(0.1f).MoveTo(p.X, p.Y - r * 1.75f).QuadTo(p.X + r * 1.15f, p.Y - r * 0.35f, p.X + r, p.Y)
+            .ArcTo(p, new Vector2(r), 0, MathF.PI).QuadTo(p.X - r * 1.15f, p.Y - r * 0.35f, p.X, p.Y - r * 1.75f).Close();
+        c.FillPath(drop, Ink.WithAlpha(0.78f));
+        c.StrokePath(drop, 3f, Cream.WithAlpha(0.85f));
     }
 
     private static void Pointer(ICanvas c, float w, float h)

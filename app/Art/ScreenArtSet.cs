@@ -21,6 +21,9 @@ public sealed class ScreenArtSet
     public Sprite CoinPill => this["coin_pill"];
     public Sprite Emblem => this["emblem"];
     public Sprite PointDrop => this["point_drop"];
+
+    /// <summary>The socket under a points-row drop: a dark, cream-rimmed drop a little larger than it.</summary>
+    public Sprite PointDropBack => this["point_drop_back"];
     public Sprite Pointer => this["pointer"];
     public Sprite Plate => this["plate"];
     public Sprite Vignette => this["vignette"];

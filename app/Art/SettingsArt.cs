@@ -38,6 +38,7 @@ public static class SettingsArt
         Job(SettingsArtSet.SwitchOnName, 220, 120, c => Switch(c, 220, 120, on: true)),
         Job(SettingsArtSet.SwitchOffName, 220, 120, c => Switch(c, 220, 120, on: false)),
         Job(SettingsArtSet.SoundIconName, 110, 110, c => SoundIcon(c, 110)),
+        Job(SettingsArtSet.SoundOffIconName, 110, 110, c => SoundIcon(c, 110, muted: true)),
         Job(SettingsArtSet.LanguageIconName, 110, 110, c => GlobeIcon(c, 110)),
         Job(SettingsArtSet.ServicesIconName, 110, 110, c => TrophyIcon(c, 110)),
         Job(SettingsArtSet.StarIconName, 90, 90, c => StarIcon(c, 90)),
@@ -117,16 +118,25 @@ public static class SettingsArt
         c.StrokeEllipse(center, new Vector2(r), 5, OutlineOf(color));
     }
 
-    private static void SoundIcon(ICanvas c, float size)
+    private static void SoundIcon(ICanvas c, float size, bool muted = false)
     {
-        Badge(c, size, Rgb(0xFF6F91));
+        // Muted, the badge greys down and the waves give way to a cross, as on the pause screen's button.
+        Badge(c, size, muted ? Rgb(0x9A8FB0) : Rgb(0xFF6F91));
         var s = size / 110f;
         c.Save();
         c.Scale(s, s);
         var body = Path(0.1f).MoveTo(26, 45).LineTo(40, 45).LineTo(60, 28).LineTo(60, 82).LineTo(40, 65).LineTo(26, 65).Close();
         c.FillPath(body, Cream);
-        c.StrokePath(Path(0.1f).ArcTo(new Vector2(62, 55), new Vector2(14), -0.9f, 0.9f), 7, Cream, closed: false);
-        c.StrokePath(Path(0.1f).ArcTo(new Vector2(62, 55), new Vector2(27), -0.85f, 0.85f), 7, Cream, closed: false);
+        if (muted)
+        {
+            c.StrokeLine(new Vector2(68, 44), new Vector2(88, 66), 8, Cream);
+            c.StrokeLine(new Vector2(88, 44), new Vector2(68, 66), 8, Cream);
+        }
+        else
+        {
+            c.StrokePath(Path(0.1f).ArcTo(new Vector2(62, 55), new Vector2(14), -0.9f, 0.9f), 7, Cream, closed: false);
+            c.StrokePath(Path(0.1f).ArcTo(new Vector2(62, 55), new Vector2(27), -0.85f, 0.85f), 7, Cream, closed: false);
+        }
         c.Restore();
         Highlight(c, new Vector2(size * 0.3f, size * 0.24f), new Vector2(size * 0.14f, size * 0.07f), -0.6f, 0.45f);
     }

@@ -10,6 +10,7 @@ public sealed class SettingsArtSet
     public const string SwitchOnName = "settings_switch_on";
     public const string SwitchOffName = "settings_switch_off";
     public const string SoundIconName = "settings_sound_icon";
+    public const string SoundOffIconName = "settings_sound_off_icon";
     public const string LanguageIconName = "settings_language_icon";
     public const string ServicesIconName = "settings_services_icon";
     public const string StarIconName = "settings_star_icon";
@@ -28,6 +29,7 @@ public sealed class SettingsArtSet
         SwitchOn = Get(SwitchOnName);
         SwitchOff = Get(SwitchOffName);
         SoundIcon = Get(SoundIconName);
+        SoundOffIcon = Get(SoundOffIconName);
         LanguageIcon = Get(LanguageIconName);
         ServicesIcon = Get(ServicesIconName);
         StarIcon = Get(StarIconName);
@@ -49,6 +51,9 @@ public sealed class SettingsArtSet
     public Sprite SwitchOff { get; }
 
     public Sprite SoundIcon { get; }
+
+    /// <summary>The sound icon with the sound off: grey, a cross instead of the waves.</summary>
+    public Sprite SoundOffIcon { get; }
 
     public Sprite LanguageIcon { get; }
 

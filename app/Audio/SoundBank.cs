@@ -43,6 +43,7 @@ public static class SoundBank
         new("result_win", false, SoundCategory.Win, UiClips.WinArpeggio),
         new("result_loose", false, SoundCategory.Loss, UiClips.LossArpeggio),
         new("diamond", false, SoundCategory.ThrowOrCoin, UiClips.DiamondChime),
+        new("win_chime", false, SoundCategory.Win, WinChime.Create),
         new("score5", false, SoundCategory.ThrowOrCoin, UiClips.CoinTicks),
         new("fruit_fail", false, SoundCategory.WrongFruit, UiClips.FailBuzz),
         new("ui_dialog_show", false, SoundCategory.DialogSweep, () => UiClips.DialogSweep(rising: true)),

@@ -74,6 +74,14 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     private readonly Dictionary<FruitType, SceneObjectPool> _fruitPools = new();
     private readonly List<FruitView> _flyingFruits = new();
 
+    // ---- what the round's feedback views listen to (they change nothing in the round) ----
+
+    /// <summary>A push was judged: on release, before the fruit leaves the hand, or the moment the hand went too deep.</summary>
+    internal event Action<HandState>? HandJudged;
+
+    /// <summary>A throw took this many coins from the round.</summary>
+    internal event Action<long>? ThrowCharged;
+
     // ---- scene wiring (what the scene editor would hold) ----
 
     internal float MaxHandTouchSpeed { get => _maxHandTouchSpeed; set => _maxHandTouchSpeed = value; }
@@ -299,6 +307,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
             if (!_pulpomatView.IsWorking()) _pulpomatView.StartWork();
             if (CheckHand() == HandState.Dead)
             {
+                HandJudged?.Invoke(HandState.Dead);
                 _handView.GameObject.SetActive(false);
                 _pulpomatView.PlayLooseAnim();
                 _effectPlayer.PlayEffect(ScreamSounds[RandomSource.Range(0, ScreamSounds.Length)], false, 0.5f);
@@ -309,7 +318,9 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
 
         if (_currentHandSpeed > 0f)
         {
-            switch (CheckHand())
+            var state = CheckHand();
+            HandJudged?.Invoke(state);
+            switch (state)
             {
                 case HandState.Successful:
                     ProcessHeldFruit();
@@ -520,8 +531,11 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         var cost = RoundRules.ThrowCost(_sessionData.LevelData, _currentFruitData);
         if (cost > 0)
         {
+            var before = _sessionData.EarnedMoney;
             _sessionData.AppendMoney(-cost);
             _gameLayer?.SetMoneyCount(_sessionData.EarnedMoney, true);
+            // The balance never goes below 0, so what was taken can be less than the price.
+            if (before > _sessionData.EarnedMoney) ThrowCharged?.Invoke(before - _sessionData.EarnedMoney);
         }
 
         ThrowFruit(left);

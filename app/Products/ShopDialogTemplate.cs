@@ -151,7 +151,9 @@ public static class ShopDialogTemplate
 
         var chosen = Node("Chosen", root.Transform, Vector2.Zero, CardSize + new Vector2(30, 30));
         Sliced(chosen, art.ChosenFrame).RaycastTarget = false;
-        Node("Badge", chosen.Transform, new Vector2(CardSize.X * 0.5f - 12, CardSize.Y * 0.5f - 12), new Vector2(130, 130)).AddComponent<Image>().Sprite = art.ChosenBadge;
+        // The check sits on the middle of the card's top edge like a medal: on a card's corner it stood out into the
+        // gap beside the paging arrows and was cut by the row's edge whenever the chosen card was a neighbour.
+        Node("Badge", chosen.Transform, new Vector2(0, CardSize.Y * 0.5f + 8), new Vector2(100, 100)).AddComponent<Image>().Sprite = art.ChosenBadge;
         var chosenText = Label("Text", chosen.Transform, bottom, new Vector2(540, 110), "ShopDialog_selected", 64);
         var chosenLabel = chosenText.GetComponent<Text>()!;
         chosenLabel.Alignment = TextAnchor.MiddleCenter;

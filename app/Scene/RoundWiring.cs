@@ -151,6 +151,13 @@ public static class RoundWiring
         }
         var topLine = BuildLine("TopLine", linesParent, 0f, machineArt?.LineTop);
         var lowerLine = BuildLine("LowerLine", linesParent, -SceneLinesGap, machineArt?.LineDeath);
+        var lines = new GameObject("JudgingLines", linesParent).AddComponent<JudgingLinesView>();
+        lines.TopLine = topLine;
+        lines.LowerLine = lowerLine;
+        lines.Controller = controller;
+        lines.SortingLayer = MachineFrontLayer;
+        lines.SortingOrder = 101;
+        machine.GameObject.AddComponent<HandLossShake>().Controller = controller;
 
         var fruits = new GameObject("FruitTemplates", root.Transform).AddComponent<FruitViewsContainer>();
         foreach (var (type, sprite) in fruitSprites) fruits.AddTemplate(FruitTemplate(type, sprite));
@@ -263,6 +270,7 @@ public static class RoundWiring
         glass.GrayCheckPoint = new Sprite?[3];
         glass.PinkCheckPoints = new Sprite?[3];
         glass.ParticleEffect = new Prefab("MarkerBurst", () => new GameObject("MarkerBurst"));
+        PulpomatWiring.AddCelebration(glass, go.Transform, null);
 
         var view = go.AddComponent<PulpomatView>();
         view.LinesParent = linesParent;

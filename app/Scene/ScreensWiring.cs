@@ -7,6 +7,7 @@ using Pulpomat.App.Ui.Help;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
+using Pulpomat.Library.Common.Services;
 
 namespace Pulpomat.App.Scene;
 
@@ -47,6 +48,10 @@ public static class ScreensWiring
         var controller = round.Controller;
         start.ShowSettings = () => dialogs.Host.ShowSettingsDialog(controller, null);
         start.ShowShop = () => dialogs.Host.ShowShopDialog(null);
+
+        // The service's own screens borrow the dialogs' look, and show the way to each achievement from the saved progress.
+        GameServicesScreen.Skin = new GameServicesScreenSkin(dialogArt.Panel, dialogArt.Ribbon, dialogArt.OrangeButton, dialogArt.Star);
+        GameServicesScreen.ProgressSource = AchievementUtils.ShownProgress;
 
         RoundWiring.Connect(round, layers.Manager, help);
         frame.Shell.SetDialogs(dialogs.Host).SetLayerManager(layers.Manager);

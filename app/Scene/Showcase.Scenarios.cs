@@ -33,15 +33,23 @@ public static partial class Showcase
         }
         list.AddRange(
         [
+            new("round-push", 6f, () => Progress(completed: 5, money: 120), d => PushHeld(d, 0.45f)),
+            new("round-perfect", 6f, () => Progress(completed: 5, money: 120), d => PushReleased(d, 0.85f, 0.12f)),
+            new("round-too-high", 6f, () => Progress(completed: 5, money: 120), d => PushReleased(d, -0.3f, 0.12f)),
+            new("round-throw-penalty", 8f, () => Progress(completed: 5, money: 120), ThrowPenalty),
+            new("loss-flash", 5f, () => Progress(completed: 3, money: 60), LossFlash),
+            new("win-moment", 24f, () => Progress(completed: 1, money: 30), WinMoment),
             new("pause", 5f, () => Progress(completed: 5, money: 120), PauseScreen),
             new("tutorial", 3.5f, () => Progress(completed: 0, money: 0, swipeSeen: false), Tutorial),
             new("loss-hand", 6f, () => Progress(completed: 3, money: 60), LossByHand),
             new("resume-offer", 12f, () => Progress(completed: 3, money: 60), ResumeOffer),
             new("video-playing", 12f, () => { Progress(completed: 3, money: 60); LongVideos(); }, VideoPlaying, Freeze: false),
+            new("video-closed-early", 14f, () => { Progress(completed: 3, money: 60); LongVideos(); }, VideoClosedEarly),
+            new("interstitial", 10f, () => Progress(completed: 3, money: 60), Interstitial, Freeze: false),
             new("slot-spin", 24f, () => Progress(completed: 1, money: 30), SlotAfterSpin),
             new("new-item", 24f, () => Progress(completed: 1, money: 30), NewItem),
             new("wrong-fruit", 12f, () => Progress(completed: 6, money: 90), WrongFruit),
-            new("rate-us", 24f, () => { Progress(completed: 6, money: 90); Context.DataHelper!.SetLong(RateUsDialog.CounterPref, 5); }, RateUs),
+            new("rate-us", 24f, () => { Progress(completed: 6, money: 90); Context.DataHelper!.SetLong(RateUsDialog.CounterPref, 5); WithStorePage(); }, RateUs),
             new("result-win", 26f, () => Progress(completed: 3, money: 60), ResultAfterWin),
             new("result-loss", 18f, () => Progress(completed: 3, money: 60), ResultAfterLoss),
             new("shop-chosen", 4f, ShopProgress, d => Shop(d, 0)),
@@ -115,6 +123,55 @@ public static partial class Showcase
         yield return d.Wait(0.35f);
     }
 
+    /// <summary>One fruit juiced, the next pushed and held at <paramref name="depth"/> of the band.</summary>
+    private static IEnumerator PushHeld(ShowcaseDirector d, float depth)
+    {
+        yield return d.Play();
+        yield return d.JuiceOne();
+        yield return d.UntilFruitAtRest();
+        var c = d.Controller;
+        d.PressPlayArea();
+        yield return d.Until(() => !c.IsActive || PushGrades.HeldDepth(c) >= depth, 6f, "the fruit in the band");
+    }
+
+    /// <summary>A push let go at <paramref name="depth"/> (below 0: too early), <paramref name="after"/> seconds before the picture.</summary>
+    private static IEnumerator PushReleased(ShowcaseDirector d, float depth, float after)
+    {
+        yield return PushHeld(d, depth);
+        d.ReleasePlayArea();
+        yield return d.Wait(after);
+    }
+
+    /// <summary>One fruit juiced for coins, the next thrown away, which costs its coins.</summary>
+    private static IEnumerator ThrowPenalty(ShowcaseDirector d)
+    {
+        yield return d.Play();
+        yield return d.JuiceOne();
+        yield return d.UntilFruitAtRest();
+        d.SwipePlayArea(left: true);
+        yield return d.Wait(0.3f);
+    }
+
+    private static IEnumerator LossFlash(ShowcaseDirector d)
+    {
+        yield return d.Play();
+        yield return d.JuiceOne();
+        yield return d.LoseByHand();
+        yield return d.Wait(0.06f);
+    }
+
+    /// <summary>Level 2 played to its end, caught as the glass passes its last mark.</summary>
+    private static IEnumerator WinMoment(ShowcaseDirector d)
+    {
+        var celebration = GameObject.FindObjectOfType<GlassCelebration>(true);
+        var c = d.Controller;
+        yield return d.Play();
+        var player = new GameObject("Showcase Player").AddComponent<AutoPlayer>().SetGameController(c);
+        yield return d.Until(() => celebration is { IsPulsing: true }, 30f, "the full glass");
+        GameObject.Destroy(player.GameObject);
+        yield return d.Wait(0.22f);
+    }
+
     private static IEnumerator PauseScreen(ShowcaseDirector d)
     {
         yield return d.Play();
@@ -160,6 +217,25 @@ public static partial class Showcase
         d.Tap(offer?.ResumeButton);
         yield return d.Until(() => AdOverlay.Current != null, 3f, "the video");
         yield return d.Wait(1.5f);
+    }
+
+    /// <summary>The resume video closed with its close button long before its end: the toast says why nothing came.</summary>
+    private static IEnumerator VideoClosedEarly(ShowcaseDirector d)
+    {
+        yield return VideoPlaying(d);
+        d.Tap(AdOverlay.Current?.CloseButton);
+        yield return d.Until(() => d.Dialogs.CurrentToast != null, 3f, "the toast");
+        yield return d.Wait(0.4f);
+    }
+
+    /// <summary>The interstitial the result screen asks for every third time, once it may be closed.</summary>
+    private static IEnumerator Interstitial(ShowcaseDirector d)
+    {
+        yield return d.Until(() => d.Layers.CurrentLayer is StartLayer, 3f, "the start screen");
+        yield return d.Until(() => Context.AdsHelper?.CurrentInterstitial?.IsLoaded() == true, 5f, "a loaded interstitial");
+        Context.AdsHelper!.ShowInterstitial();
+        yield return d.Until(() => AdOverlay.Current?.CloseButton.GameObject.ActiveInHierarchy == true, 6f, "the close button");
+        yield return d.Wait(0.3f);
     }
 
     /// <summary>Wins level 2 (three fruits; it gives the carrot) up to the bonus.</summary>
@@ -211,6 +287,9 @@ public static partial class Showcase
         d.Back();
         yield return d.Until(() => d.Layers.CurrentLayer is ResultLayer, 3f, "the result screen");
     }
+
+    /// <summary>The offer is only made with a store page to rate on; the shipped configuration has none.</summary>
+    private static void WithStorePage() => AppConstants.Load("""{ "links": { "AppRateUrl": "https://example.org/pulpomat" } }""");
 
     private static IEnumerator RateUs(ShowcaseDirector d)
     {

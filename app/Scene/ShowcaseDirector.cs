@@ -121,6 +121,13 @@ public sealed class ShowcaseDirector : Behaviour
 
     public void ReleasePlayArea() => Input.QueuePointer(new PointerInput(PointerAction.Up, PointerId, PlayPoint));
 
+    /// <summary>A sideways swipe across the play area, far enough to throw.</summary>
+    public void SwipePlayArea(bool left)
+    {
+        Input.QueuePointer(new PointerInput(PointerAction.Down, PointerId, PlayPoint));
+        Input.QueuePointer(new PointerInput(PointerAction.Up, PointerId, PlayPoint + new System.Numerics.Vector2(left ? -400f : 400f, 0f)));
+    }
+
     /// <summary>Waits until the hand holds a fruit and stands still at its waiting point.</summary>
     public IEnumerator UntilFruitAtRest(float maxSeconds = 6f)
     {

@@ -181,7 +181,12 @@ public class AdsHelper : Behaviour
         // Closed before the end: the shown video is spent, so the next one must be asked for here.
         Debug.Log("[AdsHelper] HandleRewardBasedVideoClosed : closed before the reward; requesting the next video");
         RequestRewardBasedVideo();
+        // The player is told why nothing came, on the main thread where the screens live.
+        (_threadHelper ?? Context.ThreadHelper)?.Enqueue(() => VideoClosedEarly?.Invoke());
     }
+
+    /// <summary>A rewarded video was closed before its end, so no reward comes; raised on the main thread.</summary>
+    public event Action? VideoClosedEarly;
 
     public void HandleRewardBasedVideoRewarded(object? sender, AdRewardEventArgs args)
     {

@@ -56,6 +56,12 @@ public sealed class GlassView : Behaviour
 
     internal Sprite?[] PinkCheckPoints { get => _pinkCheckPoints; set => _pinkCheckPoints = value; }
 
+    /// <summary>The colour of the juice in the glass now (white while it is empty).</summary>
+    internal Color JuiceColor => _juiceInGlass?.Color ?? Color.White;
+
+    /// <summary>The glass has just passed its last mark, as it fills (not when a saved fill is shown at once).</summary>
+    internal event Action? LastCheckpointLit;
+
     internal Prefab ParticleEffect { get => _particleEffect; set => _particleEffect = value; }
 
     internal SkeletonAnimation SkeletonAnimation { get => _skeletonAnimation; set => _skeletonAnimation = value; }
@@ -252,6 +258,7 @@ public sealed class GlassView : Behaviour
             yield break;
         }
 
+        if (i == _checkPoints.Length - 1) LastCheckpointLit?.Invoke();
         var burst = _particlesPool.Obtain();
         burst.Transform.Position = _checkPoints[i].Transform.Position;
         burst.SetActive(true);

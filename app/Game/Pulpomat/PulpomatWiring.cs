@@ -125,7 +125,78 @@ public static class PulpomatWiring
         view.GrayCheckPoint = gray;
         view.PinkCheckPoints = pink;
         view.ParticleEffect = MarkerBurst();
+
+        AddCelebration(view, machine, art?.Confetti);
         return view;
+    }
+
+    /// <summary>The full glass's confetti, splash, pulse and chime, on <paramref name="glass"/>; the bursts stand under the machine.</summary>
+    internal static GlassCelebration AddCelebration(GlassView glass, Transform machine, Sprite? confettiStrip)
+    {
+        var celebration = glass.GameObject.AddComponent<GlassCelebration>();
+        celebration.Confetti = ConfettiColors.Select((color, i) => ConfettiBurst(machine, confettiStrip, color, i)).ToArray();
+        celebration.Splash = JuiceSplash(machine);
+        celebration.Glass = glass;
+        return celebration;
+    }
+
+    private static readonly Color[] ConfettiColors =
+    [
+        Color.FromRgb(0xFFC531), Color.FromRgb(0xFF4FA3), Color.FromRgb(0x5CF2A0), Color.FromRgb(0x4FC8FF), Color.FromRgb(0xFFF8EC),
+    ];
+
+    /// <summary>One colour of the full glass's confetti: paper strips thrown up and fluttering down.</summary>
+    private static ParticleBurst ConfettiBurst(Transform machine, Sprite? strip, Color color, int index)
+    {
+        var go = new GameObject("Confetti" + (index + 1));
+        go.Transform.SetParent(machine, false);
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.SortingLayer = EffectsLayer;
+        burst.SortingOrder = 5;
+        burst.Sprite = strip;
+        burst.SetSeed(31 + index);
+        burst.MaxParticles = 16;
+        burst.BurstCount = 14;
+        burst.LifetimeMin = 1.1f;
+        burst.LifetimeMax = 1.8f;
+        burst.SpeedMin = 3.5f;
+        burst.SpeedMax = 7.5f;
+        burst.Direction = 95f;
+        burst.Spread = 80f;
+        burst.Drag = 1.8f;
+        burst.Gravity = new Vector2(0f, -5f);
+        burst.EmitRadius = 0.25f;
+        burst.SizeStart = 0.3f;
+        burst.SizeEnd = 0.22f;
+        burst.SpinMin = -540f;
+        burst.SpinMax = 540f;
+        burst.ColorStart = color;
+        burst.ColorEnd = color.WithAlpha(0f);
+        return burst;
+    }
+
+    /// <summary>Drops of juice jumping out of the full glass; tinted with the juice as it plays.</summary>
+    private static ParticleBurst JuiceSplash(Transform machine)
+    {
+        var go = new GameObject("JuiceSplash");
+        go.Transform.SetParent(machine, false);
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.SortingLayer = EffectsLayer;
+        burst.SortingOrder = 4;
+        burst.SetSeed(29);
+        burst.MaxParticles = 28;
+        burst.BurstCount = 24;
+        burst.LifetimeMin = 0.5f;
+        burst.LifetimeMax = 0.9f;
+        burst.SpeedMin = 2.5f;
+        burst.SpeedMax = 5f;
+        burst.Direction = 90f;
+        burst.Spread = 110f;
+        burst.Gravity = new Vector2(0f, -14f);
+        burst.EmitRadius = 0.3f;
+        burst.SizeStart = 0.22f;
+        burst.SizeEnd = 0.08f;
+        return burst;
     }
 
     /// <summary>A pink-and-white sparkle thrown out round a marker as it lights.</summary>

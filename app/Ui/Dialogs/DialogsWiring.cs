@@ -2,6 +2,7 @@ using System.Numerics;
 using Pulpomat.App.Art;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Scene;
+using Pulpomat.App.Ui.Dialogs.Slot;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
@@ -162,13 +163,18 @@ public static class DialogsWiring
         root.AddComponent<DialogSound>();
         var panel = Panel(root.Transform, art, new Vector2(860, 960), Vector2.Zero, blockClicks: false);
         Ribbon(panel.Transform, art, "RateUsDialog_title", 960);
-        for (var i = 0; i < 5; i++)
+        var stars = new Button[5];
+        for (var i = 0; i < stars.Length; i++)
         {
-            // A gentle arc of stars, the middle one highest.
+            // A gentle arc of stars, the middle one highest; each one is a way to rate.
             var x = (i - 2) * 150f;
             var y = 200f - MathF.Abs(i - 2) * 18f;
-            Picture(panel.Transform, "Star" + i, art.Star, new Vector2(x, y), new Vector2(140, 140));
+            var star = Picture(panel.Transform, "Star" + i, art.Star, new Vector2(x, y), new Vector2(140, 140));
+            star.RaycastTarget = true;
+            stars[i] = star.GameObject.AddComponent<Button>();
+            star.GameObject.AddComponent<ButtonSound>();
         }
+        dialog.Stars = stars;
         Label(panel.Transform, "Message", "RateUsDialog_message", new Vector2(0, 10), new Vector2(760, 200), 52, Cream);
         dialog.RateButton = PillButton(panel.Transform, "RateButton", art.GreenButton, "RateUsDialog_rate", new Vector2(0, -200), new Vector2(520, 160), 60);
         dialog.LaterButton = PillButton(panel.Transform, "LaterButton", art.GreyButton, "RateUsDialog_later", new Vector2(0, -350), new Vector2(420, 120), 46);
@@ -230,12 +236,20 @@ public static class DialogsWiring
         for (var i = 0; i < 3; i++) rows[i] = Reel(cabinet.Transform, art, fruitSprite, dialog, new Vector2((i - 1) * 310f, -30f));
         dialog.rows = rows;
 
+        // The flash sits behind the plate (a sibling drawn first), so the light bursts out round its edges.
+        var prizeFlash = Picture(root.Transform, "PrizeFlash", art.Glow, new Vector2(0, -330), new Vector2(760, 420));
+        prizeFlash.PreserveAspect = false;
+        prizeFlash.GameObject.SetActive(false);
         var prize = Picture(root.Transform, "Prize", art.PrizePlate, new Vector2(0, -330), new Vector2(560, 140), sliced: true);
         dialog.prize = prize.GameObject;
         Picture(prize.Transform, "Coin", art.Coin, new Vector2(-190, 4), new Vector2(92, 92));
         var prizeText = PlainText(prize.Transform, "PrizeText", new Vector2(50, 4), new Vector2(360, 100), 80, ArtStyle.Gold);
         dialog.prizeText = prizeText.GameObject.AddComponent<CounterText>();
         dialog.prizeText.Duration = 0.6;
+        var pop = prize.GameObject.AddComponent<PrizePop>();
+        pop.Slot = dialog;
+        pop.Counter = dialog.prizeText;
+        pop.Flash = prizeFlash;
 
         var badge = Picture(root.Transform, "Rate", art.Burst, new Vector2(340, -280), new Vector2(230, 230));
         dialog.rate = badge.GameObject;
@@ -294,7 +308,12 @@ public static class DialogsWiring
         Picture(go.Transform, "Symbol", symbol, new Vector2(0, 26), new Vector2(170, 170));
         var item = go.AddComponent<SlotItem>();
         item.price = cell.Price;
-        item.priceText = PlainText(go.Transform, "Price", new Vector2(0, -86), new Vector2(220, 70), 54, ArtStyle.Ink);
+        // The value on a dark plate in outlined cream: it reads on the white cell and through the window's fades.
+        var plate = Picture(go.Transform, "PricePlate", art.PrizePlate, new Vector2(0, -84), new Vector2(150, 64), sliced: true);
+        item.priceText = PlainText(go.Transform, "Price", new Vector2(0, -82), new Vector2(140, 58), 50, ArtStyle.Gold.Lighten(0.35f));
+        var follow = plate.GameObject.AddComponent<PricePlate>();
+        follow.Price = item.priceText;
+        follow.Plate = plate;
         return item;
     }
 }

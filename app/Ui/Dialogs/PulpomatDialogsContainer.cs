@@ -2,6 +2,7 @@ using Pulpomat.App.Game;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
+using Pulpomat.Library.Common;
 using Pulpomat.Library.Common.Ads;
 using Pulpomat.Library.Dialogs;
 
@@ -29,6 +30,28 @@ public partial class PulpomatDialogsContainer : DialogsContainer
     public Prefab? ResumeByAdDialogTemplate { get => _resumeByAdDialogTemplate; set => _resumeByAdDialogTemplate = value; }
 
     public Prefab? RateUsDialogTemplate { get => _rateUsDialogTemplate; set => _rateUsDialogTemplate = value; }
+
+    /// <summary>Said when a rewarded video is closed before its end.</summary>
+    public const string VideoClosedEarlyKey = "PulpomatDialogsContainer_video_closed_early";
+
+    private AdsHelper? _ads;
+
+    protected override void Start()
+    {
+        _ads = Context.AdsHelper;
+        if (_ads != null) _ads.VideoClosedEarly += OnVideoClosedEarly;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ads != null) _ads.VideoClosedEarly -= OnVideoClosedEarly;
+        _ads = null;
+    }
+
+    private void OnVideoClosedEarly()
+    {
+        if (IsAlive) ShowToast(VideoClosedEarlyKey);
+    }
 
     /// <summary>
     /// The back key: an ad on screen takes it first (the dialogs under it stay); then the top dialog closes.

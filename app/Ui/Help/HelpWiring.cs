@@ -93,6 +93,12 @@ public static class HelpWiring
 
         var topLine = Sprite("TopLine", still.Transform, Vector3.Zero, machines?.LineTop, LineOrder);
         var lowerLine = Sprite("LowerLine", still.Transform, new Vector3(0, -RoundWiring.SceneLinesGap, 0), machines?.LineDeath, LineOrder);
+        // The same bold band and lines the round draws, so the tutorial explains what the player will see.
+        var lines = new GameObject("JudgingLines", still.Transform).AddComponent<JudgingLinesView>();
+        lines.TopLine = topLine;
+        lines.LowerLine = lowerLine;
+        lines.SortingLayer = HelpView.UiSortingLayer;
+        lines.SortingOrder = LineOrder + 1;
         var topPointer = Sprite("TopLinePointer", still.Transform, new Vector3(PointerX, 0, 0), art.Pointer, PointerOrder);
         var lowerPointer = Sprite("LowerLinePointer", still.Transform, new Vector3(PointerX, -RoundWiring.SceneLinesGap, 0), art.Pointer, PointerOrder);
         lowerPointer.Color = new Color(1f, 0.55f, 0.55f, 1f);

@@ -17,7 +17,10 @@ public class GameLayerPointView : Behaviour
     internal Color AltEmptyColor { get => _altEmptyColor; set => _altEmptyColor = value; }
     internal Color AltFilledColor { get => _altFilledColor; set => _altFilledColor = value; }
 
-    protected override void Awake() => _image = GetComponent<Image>();
+    /// <summary>The drop that is tinted; by default the cell's own image (the cell may carry a backing under it instead).</summary>
+    internal Image? Drop { get => _image; set => _image = value; }
+
+    protected override void Awake() => _image ??= GetComponent<Image>();
 
     public void SetFilled(bool filled, bool alternative)
     {

@@ -16,7 +16,7 @@ namespace Pulpomat.App.Ui.Layers;
 /// <summary>The game screen as the scene holds it: the top panel, the level, the points row and the special fruit's rule.</summary>
 internal static class GameLayerWiring
 {
-    internal static GameLayer Build(Transform parent, FruitViewsContainer fruitViews, ScreenArtSet art, DialogArtSet dialogArt)
+    internal static GameLayer Build(Transform parent, GameController controller, FruitViewsContainer fruitViews, ScreenArtSet art, DialogArtSet dialogArt)
     {
         // Nothing here but the buttons takes pointer hits, so every other press reaches the play area behind.
         var go = LayerNode("GameLayer", parent);
@@ -37,14 +37,22 @@ internal static class GameLayerWiring
         layout.ChildForceExpandHeight = false;
         var list = row.AddComponent<ListView>();
         var drop = art.PointDrop;
+        var dropBack = art.PointDropBack;
         list.ItemSample = new Prefab("PointCell", () =>
         {
             var cell = new GameObject("PointCell", ui: true);
             cell.RectTransform.SizeDelta = new Vector2(CellSize, CellSize);
-            var image = cell.AddComponent<Image>();
+            // A dark outlined socket under each drop, so empty and full drops both read on the dark machines too.
+            var socket = cell.AddComponent<Image>();
+            socket.Sprite = dropBack;
+            socket.RaycastTarget = false;
+            var dropNode = new GameObject("Drop", cell.Transform, ui: true);
+            dropNode.RectTransform.Stretch();
+            var image = dropNode.AddComponent<Image>();
             image.Sprite = drop;
             image.RaycastTarget = false;
             var view = cell.AddComponent<GameLayerPointView>();
+            view.Drop = image;
             view.FilledColor = FilledColor;
             view.EmptyColor = EmptyColor;
             view.AltFilledColor = AltFilledColor;
@@ -58,7 +66,32 @@ internal static class GameLayerWiring
         layer.FruitViewsContainer = fruitViews;
         layer.LevelColor = LevelColor;
         layer.AltLevelColor = AltLevelColor;
+        BuildRoundFeedback(go.Transform, controller);
         return layer;
+    }
+
+    /// <summary>The words, flash and penalty over the round; placed in screen units from the bottom left.</summary>
+    private static RoundFeedbackView BuildRoundFeedback(Transform layer, GameController controller)
+    {
+        var go = new GameObject("RoundFeedback", layer, ui: true);
+        go.RectTransform.Stretch();
+        var flashNode = new GameObject("Flash", go.Transform, ui: true);
+        flashNode.RectTransform.Stretch();
+        var flashImage = flashNode.AddComponent<Image>();
+        flashImage.RaycastTarget = false;
+        flashImage.Color = RoundFeedbackView.FlashColor.WithAlpha(0f);
+
+        var word = Label("Word", go.Transform, Vector2.Zero, new Vector2(540, 1100), new Vector2(760, 150), RoundFeedbackView.GoodKey, 104);
+        var penalty = PlainText("Penalty", go.Transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 100), 72);
+        var view = go.AddComponent<RoundFeedbackView>();
+        view.Word = word;
+        view.Penalty = penalty;
+        view.Flash = flashImage;
+        var pill = TopPanelWiring.PillPosition;
+        // From the coin count down past the pill's lower edge, left of the help button under it.
+        view.PenaltyStart = new Vector2(Screen.Width + pill.X - 40f, Screen.Height + pill.Y);
+        view.Controller = controller;
+        return view;
     }
 
     /// <summary>The level's special fruit on a disc below the pause button, with its rule's mark and a caption.</summary>

@@ -113,7 +113,12 @@ public class LayerManager : Behaviour, PulpomatCommonScene.ILayerBackKey
         var current = _currentLayer;
         if (current == null) return;
         if (ReferenceEquals(current, _startLayer)) Application.Quit();
-        else if (ReferenceEquals(current, _gameLayer)) _gameController.PauseGame();
+        else if (ReferenceEquals(current, _gameLayer))
+        {
+            // The tutorial overlay lies over the game screen: the back key closes it, as a tap does.
+            if (_gameController.HelpView is Help.HelpView { IsShown: true } help) help.Hide();
+            else _gameController.PauseGame();
+        }
         else if (ReferenceEquals(current, _pauseLayer)) _gameController.ResumeGame();
         else if (ReferenceEquals(current, _resultLayer)) ShowStartLayer();
     }

@@ -44,7 +44,7 @@ public static class LayersWiring
     {
         var (managerObject, manager, back) = Manager(canvas, controller, art);
         var start = StartLayerWiring.Build(managerObject.Transform, art, dialogArt);
-        var game = GameLayerWiring.Build(managerObject.Transform, fruits, art, dialogArt);
+        var game = GameLayerWiring.Build(managerObject.Transform, controller, fruits, art, dialogArt);
         var pause = PauseLayerWiring.Build(managerObject.Transform, art, dialogArt);
         var result = ResultLayerWiring.Build(managerObject.Transform, pictures, art, dialogArt);
         manager.StartLayer = start;
@@ -59,7 +59,7 @@ public static class LayersWiring
     public static Parts BuildRoundLayers(Transform canvas, GameController controller, FruitViewsContainer fruits, ScreenArtSet art, DialogArtSet dialogArt)
     {
         var (managerObject, manager, back) = Manager(canvas, controller, art);
-        var game = GameLayerWiring.Build(managerObject.Transform, fruits, art, dialogArt);
+        var game = GameLayerWiring.Build(managerObject.Transform, controller, fruits, art, dialogArt);
         var pause = PauseLayerWiring.Build(managerObject.Transform, art, dialogArt);
         manager.GameLayer = game;
         manager.PauseLayer = pause;

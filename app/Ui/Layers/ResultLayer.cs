@@ -36,6 +36,7 @@ public class ResultLayer : Layer
     private CounterText? _scoreText;
     private Image? _coinIcon;
     private CounterText? _spinScoreText;
+    private ResultTally? _tally;
     private LocalizedText? _titleText;
     private LocalizedText? _levelTitleText;
     private Text? _levelValueText;
@@ -71,6 +72,7 @@ public class ResultLayer : Layer
     internal CounterText? ScoreText { get => _scoreText; set => _scoreText = value; }
     internal Image? CoinIcon { get => _coinIcon; set => _coinIcon = value; }
     internal CounterText? SpinScoreText { get => _spinScoreText; set => _spinScoreText = value; }
+    internal ResultTally? Tally { get => _tally; set => _tally = value; }
     internal LocalizedText? TitleText { get => _titleText; set => _titleText = value; }
     internal LocalizedText? LevelTitleText { get => _levelTitleText; set => _levelTitleText = value; }
     internal Text? LevelValueText { get => _levelValueText; set => _levelValueText = value; }
@@ -183,6 +185,7 @@ public class ResultLayer : Layer
         ShowConfigured(_vkButton, AppConstants.VkUrl);
         ShowConfigured(_fbButton, AppConstants.FbUrl);
 
+        _tally?.Show(session);
         ProcessCounters();
         if (!won) Context.EffectPlayer?.PlayEffect("result_loose", false, 0.5f);
     }

@@ -62,9 +62,11 @@ internal static class ResultLayerWiring
         var scoreText = PlainText("ScoreText", score.Transform, Center, new Vector2(90, 0), new Vector2(320, 140), 120, TextAnchor.MiddleLeft);
         layer.ScoreText = scoreText.GameObject.AddComponent<CounterText>();
         layer.CoinIcon = coin;
-        var spin = PlainText("SpinScoreText", go.Transform, Center, new Vector2(0, -300), new Vector2(500, 90), 76);
+        // The bonus counts itself away beside the score; the tally under them keeps the account.
+        var spin = PlainText("SpinScoreText", score.Transform, Center, new Vector2(370, 34), new Vector2(240, 80), 64, TextAnchor.MiddleLeft);
         spin.Color = ArtStyle.Gold.Lighten(0.35f);
         layer.SpinScoreText = spin.GameObject.AddComponent<CounterText>();
+        layer.Tally = BuildTally(go.Transform, art);
 
         layer.ContinueButton = PillButton("ContinueButton", go.Transform, Center, new Vector2(0, -470), new Vector2(600, 190), dialogArt.GreenButton,
             "ResultLayer_continue", 80, art.Glyph("next"));
@@ -102,6 +104,26 @@ internal static class ResultLayerWiring
             return copy;
         });
         return layer;
+    }
+
+    /// <summary>"Level +3 · Bonus +420 · Total 423" on a soft pill, between the score and the buttons.</summary>
+    private static ResultTally BuildTally(Transform layer, ScreenArtSet art)
+    {
+        var go = Node("Tally", layer, new Vector2(0, -318), new Vector2(920, 92));
+        Sliced(go, art.CoinPill);
+        var row = go.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 28;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        var tally = go.AddComponent<ResultTally>();
+        tally.Level = Label("Level", go.Transform, Center, Vector2.Zero, new Vector2(260, 70), ResultTally.LevelKey, 46);
+        tally.Bonus = Label("Bonus", go.Transform, Center, Vector2.Zero, new Vector2(280, 70), ResultTally.BonusKey, 46);
+        tally.Total = Label("Total", go.Transform, Center, Vector2.Zero, new Vector2(280, 70), ResultTally.TotalKey, 46);
+        tally.Total.GetComponent<Text>()!.Color = ArtStyle.Gold.Lighten(0.3f);
+        return tally;
     }
 
     private static Button SocialButton(Transform row, ScreenArtSet art, string name, string color, string glyph, Action open)

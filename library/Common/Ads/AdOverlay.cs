@@ -162,11 +162,13 @@ public sealed class AdOverlay : Behaviour
         Shape(label, AdShape.ShapeKind.Pill, Ink.WithAlpha(0.7f));
         Label(label.Transform, "AdOverlay_label", 38, Cream);
 
+        // The title keeps clear of the top corners (the label on the left, the close button and the ring on the
+        // right): narrower than the screen between them and below their row, a long name shrinks rather than runs under.
         var title = Node("Title", root.Transform);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(980f, 170f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(760f, 170f));
         Label(title.Transform, isVideo ? "AdOverlay_title_video" : "AdOverlay_title_interstitial", 118, Cream, TextEffect.Outline);
         var slogan = Node("Slogan", root.Transform);
-        slogan.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(960f, 90f));
+        slogan.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(960f, 90f));
         Label(slogan.Transform, isVideo ? "AdOverlay_slogan_video" : "AdOverlay_slogan_interstitial", 54, Cream, TextEffect.Shadow);
 
         var pill = Node("Status", root.Transform);

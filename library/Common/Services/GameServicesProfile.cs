@@ -81,7 +81,13 @@ public sealed class GameServicesProfile
     public AchievementProgress GetProgress(string achievementId) =>
         _stored.Achievements.TryGetValue(achievementId, out var progress) ? progress : new AchievementProgress();
 
-    /// <summary>Keeps a player's score when it beats their best. Returns whether anything changed.</summary>
+    /// <summary>How many of one player's best scores a leaderboard keeps.</summary>
+    public const int BestScoresPerPlayer = 10;
+
+    /// <summary>
+    /// Keeps a player's score among their best <see cref="BestScoresPerPlayer"/> on the board (a score they already
+    /// have is not kept twice). Returns whether anything changed.
+    /// </summary>
     public bool SubmitScore(string leaderboardId, string player, long score, DateTime nowUtc)
     {
         if (!_stored.Leaderboards.TryGetValue(leaderboardId, out var entries))
@@ -89,15 +95,16 @@ public sealed class GameServicesProfile
             entries = new List<LeaderboardEntry>();
             _stored.Leaderboards[leaderboardId] = entries;
         }
-        var entry = entries.Find(e => string.Equals(e.Player, player, StringComparison.Ordinal));
-        if (entry != null && entry.Score >= score) return false;
-        if (entry == null)
+        var own = entries.FindAll(e => string.Equals(e.Player, player, StringComparison.Ordinal));
+        if (own.Exists(e => e.Score == score)) return false;
+        if (own.Count >= BestScoresPerPlayer)
         {
-            entry = new LeaderboardEntry { Player = player };
-            entries.Add(entry);
+            // A full list takes a new score only in place of the player's lowest (the later of two equal ones).
+            var lowest = own.OrderBy(e => e.Score).ThenByDescending(e => e.ReachedUtc).First();
+            if (lowest.Score >= score) return false;
+            entries.Remove(lowest);
         }
-        entry.Score = score;
-        entry.ReachedUtc = nowUtc;
+        entries.Add(new LeaderboardEntry { Player = player, Score = score, ReachedUtc = nowUtc });
         Save();
         return true;
     }

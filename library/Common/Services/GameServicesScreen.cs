@@ -20,8 +20,10 @@ public sealed class GameServicesScreen : Behaviour
     public const int CanvasSortOrder = 400;
 
     private const float PanelWidth = 960f;
-    private const float PanelHeight = 1640f;
-    private const float RowWidth = 880f;
+    private const float PanelHeight = 1700f;
+    private const float RowWidth = 860f;
+    private const float AchievementRowHeight = 200f;
+    private const float AchievementRowStep = 212f;
 
     private static readonly Color BackdropColor = Color.FromRgb(0x1E1430, 0.86f);
     private static readonly Color PanelColor = Color.FromRgb(0x4B2A6B);
@@ -54,6 +56,15 @@ public sealed class GameServicesScreen : Behaviour
     /// <summary>True while a screen is up, and in the frame a screen closed on the back key.</summary>
     public static bool HoldsBackKey => Shown != null || _backKeyTakenFrame == Time.FrameCount;
 
+    /// <summary>The game's dialog pictures for the screens; without them the screens draw plain shapes.</summary>
+    public static GameServicesScreenSkin? Skin { get; set; }
+
+    /// <summary>
+    /// How far the player is towards an achievement that the service counts as reached or not (its steps are 1): the
+    /// game can say, for instance, levels completed of the level the achievement asks for. Only shown, never sent.
+    /// </summary>
+    public static Func<string, (long Current, long Target)?>? ProgressSource { get; set; }
+
     /// <summary>What the screen lists, for checks: "achievements" or the leaderboard's identifier.</summary>
     public string Content { get; private set; } = string.Empty;
 
@@ -65,7 +76,7 @@ public sealed class GameServicesScreen : Behaviour
         foreach (var definition in config.Achievements)
         {
             AddAchievementRow(list, y, definition, platform.Profile.GetProgress(definition.Id), config);
-            y -= 196f;
+            y -= AchievementRowStep;
         }
         screen.Content = "achievements";
     }
@@ -84,7 +95,7 @@ public sealed class GameServicesScreen : Behaviour
         for (var i = 0; i < entries.Count; i++)
         {
             AddLeaderboardRow(list, y, i + 1, entries[i], board, config);
-            y -= 150f;
+            y -= 124f;
         }
         screen.Content = board.Id;
     }
@@ -132,25 +143,40 @@ public sealed class GameServicesScreen : Behaviour
             backdrop.AddComponent<Image>().Color = BackdropColor;
             backdrop.AddComponent<Button>().OnClick.AddListener(screenComponent.Close);
 
-            var panel = AddPanel(root.Transform, "Panel", new Vector2(0, 0), new Vector2(PanelWidth, PanelHeight), PanelColor);
+            var skin = Skin;
+            var panel = AddPanel(root.Transform, "Panel", new Vector2(0, -70), new Vector2(PanelWidth, PanelHeight), PanelColor, sprite: skin?.Panel);
             panel.GetComponent<Image>()!.RaycastTarget = false;
+            if (skin != null) panel.GetComponent<Image>()!.Color = Color.White;
 
-            AddText(panel.Transform, "Title", new Vector2(0, PanelHeight / 2 - 90), new Vector2(PanelWidth - 80, 110), 68,
-                TextAnchor.MiddleCenter, TextColor, TextEffect.Shadow).SetText(titleKey);
+            // The title on a ribbon across the panel's top edge, as on every dialog of the game.
+            var titleParent = panel.Transform;
+            var titleY = PanelHeight / 2 - 90;
+            if (skin != null)
+            {
+                var ribbon = AddPanel(panel.Transform, "Ribbon", new Vector2(0, PanelHeight / 2 - 10), new Vector2(PanelWidth - 20, 170), Color.White,
+                    sprite: skin.Ribbon);
+                ribbon.GetComponent<Image>()!.RaycastTarget = false;
+                titleParent = ribbon.Transform;
+                titleY = 14;
+            }
+            AddText(titleParent, "Title", new Vector2(0, titleY), new Vector2(PanelWidth - 320, 100), 62,
+                TextAnchor.MiddleCenter, TextColor, TextEffect.Outline).SetText(titleKey);
             if (subtitleKey != null)
             {
-                AddText(panel.Transform, "Subtitle", new Vector2(0, PanelHeight / 2 - 170), new Vector2(PanelWidth - 80, 60), 38,
-                    TextAnchor.MiddleCenter, AccentColor).SetText(subtitleKey);
+                AddText(panel.Transform, "Subtitle", new Vector2(0, PanelHeight / 2 - 160), new Vector2(PanelWidth - 80, 60), 40,
+                    TextAnchor.MiddleCenter, AccentColor, TextEffect.Outline).SetText(subtitleKey);
             }
 
             var listObject = new GameObject("List", panel.Transform, ui: true);
-            listObject.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(RowWidth, 10), new Vector2(0.5f, 1f));
+            listObject.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, subtitleKey != null ? -220 : -170), new Vector2(RowWidth, 10),
+                new Vector2(0.5f, 1f));
             content = listObject.Transform;
 
-            var closeButton = AddPanel(panel.Transform, "Close", new Vector2(0, -PanelHeight / 2 + 90), new Vector2(420, 110), AccentColor);
+            var closeButton = AddPanel(panel.Transform, "Close", new Vector2(0, -PanelHeight / 2 + 110), new Vector2(460, 140),
+                skin != null ? Color.White : AccentColor, sprite: skin?.Button);
             closeButton.GetComponent<Image>()!.RaycastTarget = false;
-            AddText(closeButton.Transform, "Label", Vector2.Zero, new Vector2(400, 100), 48, TextAnchor.MiddleCenter, TextColor,
-                TextEffect.Shadow).SetText(config.CloseKey);
+            AddText(closeButton.Transform, "Label", new Vector2(0, skin != null ? 6 : 0), new Vector2(380, 90), 54, TextAnchor.MiddleCenter, TextColor,
+                TextEffect.Outline).SetText(config.CloseKey);
             return screenComponent;
         });
         _shown = screen;
@@ -161,33 +187,42 @@ public sealed class GameServicesScreen : Behaviour
     private static void AddAchievementRow(Transform list, float y, AchievementDefinition definition, AchievementProgress progress,
         GameServicesConfig config)
     {
-        var row = AddPanel(list, "Achievement " + definition.Id, new Vector2(0, y - 90), new Vector2(RowWidth, 180),
+        var row = AddPanel(list, "Achievement " + definition.Id, new Vector2(0, y - AchievementRowHeight / 2), new Vector2(RowWidth, AchievementRowHeight),
             progress.Unlocked ? RowColor : RowLockedColor, anchor: new Vector2(0.5f, 1f));
 
+        // The row in columns: the badge on the left; then the name with the state right of it, the description
+        // on a line of its own (two lines when it needs them) and the bar under both. Nothing shares a place.
+        const float textLeft = -RowWidth / 2 + 170f;
+        const float textRight = RowWidth / 2 - 30f;
+        const float stateWidth = 230f;
         var badge = new GameObject("Badge", row.Transform, ui: true);
-        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(120, 120));
+        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(88, 0), new Vector2(124, 124));
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Sprite = StarSprite.Value;
+        badgeImage.Sprite = Skin?.Badge ?? StarSprite.Value;
         badgeImage.PreserveAspect = true;
-        badgeImage.Color = progress.Unlocked ? AccentColor : LockedBadgeColor;
+        badgeImage.Color = progress.Unlocked ? (Skin?.Badge != null ? Color.White : AccentColor) : LockedBadgeColor;
+        if (!progress.Unlocked) badgeImage.Material = UIMaterial.Gray;
 
-        AddText(row.Transform, "Name", new Vector2(110, 44), new Vector2(560, 60), 44, TextAnchor.MiddleLeft, TextColor, TextEffect.Shadow)
-            .SetText(definition.NameKey);
-        // The description has its line to itself, so it may run on to the row's right margin (long texts keep a readable size).
-        // Name, description and progress keep 40 px or more from the row's right edge.
-        var description = AddText(row.Transform, "Description", new Vector2(110, -6), new Vector2(560, 50), 30, TextAnchor.MiddleLeft, SoftTextColor);
-        description.GetComponent<Text>()!.Font = Font.Body;
+        var nameRight = textRight - stateWidth - 16f;
+        AddText(row.Transform, "Name", new Vector2((textLeft + nameRight) / 2, 58), new Vector2(nameRight - textLeft, 60), 44, TextAnchor.MiddleLeft,
+            TextColor, TextEffect.Shadow).SetText(definition.NameKey);
+        var description = AddText(row.Transform, "Description", new Vector2((textLeft + textRight) / 2, 2), new Vector2(textRight - textLeft, 66), 30,
+            TextAnchor.MiddleLeft, SoftTextColor);
+        var descriptionText = description.GetComponent<Text>()!;
+        descriptionText.Font = Font.Body;
+        descriptionText.MinSize = 26;
+        descriptionText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         description.SetText(definition.DescriptionKey);
 
-        var progressText = AddText(row.Transform, "Progress", new Vector2(310, 44), new Vector2(180, 60), 36, TextAnchor.MiddleRight,
-            progress.Unlocked ? AccentColor : SoftTextColor);
+        var (current, target) = Steps(definition, progress);
+        var progressText = AddText(row.Transform, "Progress", new Vector2(textRight - stateWidth / 2, 58), new Vector2(stateWidth, 56), 36,
+            TextAnchor.MiddleRight, progress.Unlocked ? AccentColor : SoftTextColor, TextEffect.Shadow);
         if (progress.Unlocked) progressText.SetText(config.UnlockedKey);
-        else progressText.SetText(config.ProgressKey, [progress.CurrentSteps, definition.Steps]);
+        else progressText.SetText(config.ProgressKey, [current, target]);
 
-        // The bar runs under the name and description, inside the row's right edge.
-        var bar = AddPanel(row.Transform, "Bar", new Vector2(115, -58), new Vector2(570, 26), BarBackColor);
+        var bar = AddPanel(row.Transform, "Bar", new Vector2((textLeft + textRight) / 2, -62), new Vector2(textRight - textLeft, 24), BarBackColor);
         bar.GetComponent<Image>()!.RaycastTarget = false;
-        var share = definition.Steps <= 0 ? 0f : Math.Clamp((float)progress.CurrentSteps / definition.Steps, 0f, 1f);
+        var share = progress.Unlocked ? 1f : target <= 0 ? 0f : Math.Clamp((float)current / target, 0f, 1f);
         if (share > 0f)
         {
             var fill = AddPanel(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, AccentColor);
@@ -197,27 +232,40 @@ public sealed class GameServicesScreen : Behaviour
         }
     }
 
+    /// <summary>
+    /// The steps to show: the service's own when the achievement has several, else what the game says of the way
+    /// there (levels completed of the level asked for), else reached or not.
+    /// </summary>
+    internal static (long Current, long Target) Steps(AchievementDefinition definition, AchievementProgress progress)
+    {
+        if (definition.Steps > 1) return (progress.CurrentSteps, definition.Steps);
+        if (!progress.Unlocked && ProgressSource?.Invoke(definition.Id) is { Target: > 0 } shown)
+            return (Math.Clamp(shown.Current, 0, shown.Target), shown.Target);
+        return (progress.Unlocked ? 1 : progress.CurrentSteps, Math.Max(1, definition.Steps));
+    }
+
     private static void AddLeaderboardRow(Transform list, float y, int rank, LeaderboardEntry entry, LeaderboardDefinition board,
         GameServicesConfig config)
     {
-        var row = AddPanel(list, "Entry " + rank, new Vector2(0, y - 66), new Vector2(RowWidth, 132), rank == 1 ? RowColor : RowLockedColor,
+        var row = AddPanel(list, "Entry " + rank, new Vector2(0, y - 56), new Vector2(RowWidth, 112), rank == 1 ? RowColor : RowLockedColor,
             anchor: new Vector2(0.5f, 1f));
-        AddText(row.Transform, "Rank", new Vector2(-330, 0), new Vector2(160, 100), 52, TextAnchor.MiddleCenter, AccentColor, TextEffect.Shadow)
+        AddText(row.Transform, "Rank", new Vector2(-340, 0), new Vector2(140, 90), 50, TextAnchor.MiddleCenter, AccentColor, TextEffect.Shadow)
             .SetText(config.RankKey, [rank]);
-        var player = AddText(row.Transform, "Player", new Vector2(-40, 0), new Vector2(400, 100), 46, TextAnchor.MiddleLeft, TextColor);
+        var player = AddText(row.Transform, "Player", new Vector2(-60, 0), new Vector2(380, 90), 44, TextAnchor.MiddleLeft, TextColor);
         if (entry.Player == GameServicesPlatform.LocalPlayer) player.SetText(config.PlayerNameKey);
         else player.SetExactText(entry.Player);
-        var score = AddText(row.Transform, "Score", new Vector2(250, 0), new Vector2(340, 100), 46, TextAnchor.MiddleRight, TextColor, TextEffect.Shadow);
+        var score = AddText(row.Transform, "Score", new Vector2(265, 0), new Vector2(280, 90), 44, TextAnchor.MiddleRight, TextColor, TextEffect.Shadow);
         if (string.IsNullOrEmpty(board.ScoreKey)) score.SetExactText(entry.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
         else score.SetText(board.ScoreKey, [entry.Score]);
     }
 
-    private static GameObject AddPanel(Transform parent, string name, Vector2 position, Vector2 size, Color color, Vector2? anchor = null)
+    private static GameObject AddPanel(Transform parent, string name, Vector2 position, Vector2 size, Color color, Vector2? anchor = null,
+        Sprite? sprite = null)
     {
         var panel = new GameObject(name, parent, ui: true);
         panel.RectTransform.Place(anchor ?? new Vector2(0.5f, 0.5f), position, size);
         var image = panel.AddComponent<Image>();
-        image.Sprite = RoundedSprite.Value;
+        image.Sprite = sprite ?? RoundedSprite.Value;
         image.Type = ImageType.Sliced;
         image.Color = color;
         return panel;

@@ -2,7 +2,9 @@ using Pulpomat.App.Game;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.App.Ui.Dialogs;
+using Pulpomat.App.Ui.Dialogs.Slot;
 using Pulpomat.Engine;
+using Pulpomat.Engine.UI;
 using Pulpomat.Library.Common.Ads;
 
 namespace Pulpomat.App.Tests.Dialogs;
@@ -114,14 +116,21 @@ public class SlotMachineTests
         Assert.True(prize > 0);
         Assert.True(RewardedVideoReady(rig));
 
+        // The prize plate pops on every raise after the reels are judged (the reels' multiplier counting in too).
+        var pop = slot.prize!.GetComponent<PrizePop>()!;
+        rig.Run(1.5f);
+        var popsBefore = pop.Pops;
         rig.Click(slot.adX3Button!);
         Assert.NotNull(AdOverlay.Current);
         Assert.Equal(prize, slot.Money);
         Assert.True(rig.RunUntil(() => slot.Money != prize, 5f));
         Assert.Equal(prize * 3, slot.Money);
+        Assert.True(rig.RunUntil(() => pop.Pops == popsBefore + 1, 1f), "the raised prize did not pop");
         Assert.False(slot.adX3Button!.GameObject.ActiveSelf);
         Assert.True(slot.adX5Button!.GameObject.ActiveSelf);
         rig.Click(AdOverlay.Current!.CloseButton);
+        rig.Step(3);
+        Assert.Null(rig.Dialogs.CurrentToast);
 
         Assert.True(RewardedVideoReady(rig));
         rig.Click(slot.adX5Button);
@@ -141,12 +150,19 @@ public class SlotMachineTests
         Assert.True(rig.RunUntil(() => slot.resultsChecked, 5f));
         var prize = slot.Money;
         Assert.True(RewardedVideoReady(rig));
+        var pop = slot.prize!.GetComponent<PrizePop>()!;
+        rig.Run(1.5f);
+        var pops = pop.Pops;
         rig.Click(slot.adX3Button!);
         rig.Run(0.5f);
         rig.Click(AdOverlay.Current!.CloseButton);
+        // The player is told why nothing came.
+        Assert.True(rig.RunUntil(() => rig.Dialogs.CurrentToast != null, 1f), "no word on the early close");
+        Assert.Equal(Pulpomat.App.Ui.PulpomatDialogsContainer.VideoClosedEarlyKey, rig.Dialogs.CurrentToast!.GameObject.GetComponentInChildren<Text>(true)!.Value);
         rig.Run(3f);
         Assert.Equal(prize, slot.Money);
         Assert.True(slot.adX3Button!.GameObject.ActiveSelf);
+        Assert.Equal(pops, pop.Pops);
     }
 
     [Theory]

@@ -27,7 +27,7 @@ public sealed class ServiceScreenTextsTests
     }
 
     [Fact]
-    public void TheLeaderboardShowsThePlayersBestCompletedLevel()
+    public void TheLeaderboardShowsThePlayersBestCompletedLevelsBestFirst()
     {
         using var rig = new FrameRig();
         rig.SignIn();
@@ -46,7 +46,30 @@ public sealed class ServiceScreenTextsTests
         Assert.Contains("All time", texts);
         Assert.Contains("#1", texts);
         Assert.Contains("You", texts);
-        Assert.Contains("Level 3", texts);
-        Assert.DoesNotContain("#2", texts);
+        // Each round the player reported is a row, the best on top.
+        var rows = texts.Where(t => t.StartsWith('#') || t.StartsWith("Level ", StringComparison.Ordinal)).Distinct().ToList();
+        Assert.Equal(["#1", "Level 3", "#2", "Level 2", "#3", "Level 1"], rows);
+        Assert.DoesNotContain("#4", texts);
+    }
+
+    [Theory]
+    // completed level, hands marked as played (the sign-in marks the hand in use as well): each row's state, in order
+    [InlineData(8L, 3, "8 / 10", "8 / 50", "8 / 100", "4 / 5", "4 / 10", "8 / 100")]
+    [InlineData(57L, 12, "Unlocked", "Unlocked", "57 / 100", "Unlocked", "Unlocked", "57 / 100")]
+    public void TheAchievementsShowTheWayToEachFromTheSavedProgress(long completed, int hands, params string[] rows)
+    {
+        using var rig = new Screens.ScreensRig();
+        GameDataHelper.SetCompletedLevel(completed);
+        foreach (var type in Enum.GetValues<Game.Hand.HandType>().Take(hands)) Context.DataHelper!.SetLong(AchievementUtils.HandUsedPrefPrefix + type, 1);
+        Context.ServicesHelper!.SignInServices(null);
+        rig.Run(1f);
+        Context.ServicesHelper.ShowAchievs(null);
+        Assert.True(rig.RunUntil(() => GameServicesScreen.Shown != null, 2f));
+        rig.Step();
+
+        var shown = GameServicesScreen.Shown!.GameObject.GetComponentsInChildren<Pulpomat.Engine.UI.Text>()
+            .Where(t => t.GameObject.Name == "Progress").Select(t => t.Value);
+        Assert.Equal(rows, shown);
+        GameServicesScreen.Shown.Close();
     }
 }

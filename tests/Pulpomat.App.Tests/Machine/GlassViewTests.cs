@@ -125,6 +125,39 @@ public class GlassViewTests
     }
 
     [Fact]
+    public void OnlyTheLastMarkCelebratesWithConfettiAPulseAndTheChimeThenTheGlassSettles()
+    {
+        using var rig = new MachineRig();
+        var celebration = rig.Glass.GetComponent<GlassCelebration>()!;
+        var rest = (rig.Glass.Transform.LocalPosition, rig.Glass.Transform.LocalScale);
+        var celebrations = 0;
+        rig.Glass.LastCheckpointLit += () => celebrations++;
+
+        foreach (var (fill, lit) in new[] { (0.4f, 1), (0.7f, 2) })
+        {
+            rig.View.PlayProcessFruit(MachineRig.Fruit(FruitType.Lemon), Lemon, fill);
+            Assert.True(rig.Host.StepUntil(() => rig.Glass.ActiveParticles.Count == 1, 3f));
+            rig.Seconds(2.1f);
+            Assert.Equal(lit, rig.Glass.CheckPoints.Count(m => m.Sprite == MachineRig.Pictures.MarkerOn));
+            Assert.Equal(0, celebrations);
+            Assert.False(celebration.IsPulsing);
+        }
+
+        rig.View.PlayProcessFruit(MachineRig.Fruit(FruitType.Lemon), Lemon, 1f);
+        Assert.True(rig.Host.StepUntil(() => celebration.IsPulsing, 3f));
+        Assert.Equal(1, celebrations);
+        Assert.All(celebration.Confetti, burst => Assert.True(burst.AliveCount > 0));
+        Assert.True(celebration.Splash!.AliveCount > 0);
+        Assert.Contains((GlassCelebration.ChimeClip, false), rig.AppSounds());
+        rig.Seconds(0.15f);
+        Assert.True(rig.Glass.Transform.LocalScale.X > 1.05f, "the glass did not swell");
+        rig.Seconds(GlassCelebration.PulseSeconds);
+        Assert.False(celebration.IsPulsing);
+        Assert.Equal(rest, (rig.Glass.Transform.LocalPosition, rig.Glass.Transform.LocalScale));
+        Assert.Equal(1, celebrations);
+    }
+
+    [Fact]
     public void AResetDuringABurstSwitchesItOffAndFreesItOnce()
     {
         using var rig = new MachineRig();

@@ -86,17 +86,22 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void OverTheTutorialTheRoundStaysPausedUnderIt()
+    public void OverTheTutorialTheBackKeyClosesItAsATapDoesAndTheRoundGoesOn()
     {
         using var rig = new ScreensRig();
         GameDataHelper.SetSwipeHelpShown(true);
         rig.Controller.StartGame(ScreensRig.Level(number: 1, fruits: 3));
         rig.Step();
         Assert.True(rig.Help.IsShown);
+        Assert.True(rig.Controller.IsPaused);
 
         rig.Back();
-        Assert.True(rig.Help.IsShown);
+        Assert.False(rig.Help.IsShown);
         Assert.Same(rig.GameLayer, rig.Layers.CurrentLayer);
-        Assert.True(rig.Controller.IsPaused);
+        // Closing the tutorial is all the key did: the round runs, no pause screen came up over it.
+        Assert.False(rig.Controller.IsPaused);
+        rig.Step();
+        Assert.Same(rig.GameLayer, rig.Layers.CurrentLayer);
+        Assert.False(rig.Controller.IsPaused);
     }
 }

@@ -72,7 +72,8 @@ public sealed class EveryDamagedKeyTests
         var road = new Road(rig, damaged);
         GameDataHelper.SetCompletedLevel(StartLevel);
         GameDataHelper.AppendMoney(100_000);
-        // The first result screen of the road is the one that offers rate-us.
+        // The first result screen of the road is the one that offers rate-us (which needs a store page to rate on).
+        AppConstants.Load("""{ "links": { "AppRateUrl": "https://example.org/pulpomat" } }""");
         Context.DataHelper!.SetLong(RateUsDialog.CounterPref, 5);
         GameDataHelper.SetSwipeHelpShown(true);
 

@@ -119,7 +119,7 @@ public sealed class LayerTests
         var level = rig.GameLayer.CurLevelText!.GetComponent<Text>()!;
         Assert.Equal(alternative ? LayersWiring.AltLevelColor : LayersWiring.LevelColor, level.Color);
         var cells = Enumerable.Range(0, rig.GameLayer.PointsList!.Transform.ChildCount)
-            .Select(i => rig.GameLayer.PointsList.Transform.GetChild(i).GameObject.GetComponent<Image>()!.Color).ToList();
+            .Select(i => rig.GameLayer.PointsList.Transform.GetChild(i).GameObject.GetComponent<GameLayerPointView>()!.Drop!.Color).ToList();
         Assert.Equal(4, cells.Count);
         Assert.Equal(alternative ? LayersWiring.AltFilledColor : LayersWiring.FilledColor, cells[0]);
         Assert.All(cells.Skip(1), c => Assert.Equal(alternative ? LayersWiring.AltEmptyColor : LayersWiring.EmptyColor, c));

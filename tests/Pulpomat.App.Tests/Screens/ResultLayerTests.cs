@@ -42,6 +42,26 @@ public sealed class ResultLayerTests
     }
 
     [Theory]
+    [InlineData(true, 3L, 420L, "Level +3", "Bonus +420", "Total 423")]
+    [InlineData(true, 12L, 0L, "Level +12", null, "Total 12")]
+    [InlineData(false, 0L, 0L, "Level +0", null, "Total 0")]
+    public void TheTallyNamesTheRoundsFiguresAndOutlastsTheCounters(bool won, long earned, long spin, string level, string? bonus, string total)
+    {
+        using var rig = new ScreensRig();
+        rig.Layers.ShowResultLayer(Finished(rig, won, earned, spin));
+        rig.Run(5f);
+        var tally = rig.ResultLayer.Tally!;
+        // The counters have run down and the coins have landed; the account is still there to read.
+        Assert.Equal(0, rig.ResultLayer.ScoreText!.DisplayedValue);
+        Assert.Equal(0, rig.ResultLayer.CoinsInFlight);
+        Assert.True(tally.GameObject.ActiveInHierarchy);
+        Assert.Equal(level, tally.Level.GetComponent<Text>()!.Value);
+        Assert.Equal(bonus != null, tally.Bonus.GameObject.ActiveSelf);
+        if (bonus != null) Assert.Equal(bonus, tally.Bonus.GetComponent<Text>()!.Value);
+        Assert.Equal(total, tally.Total.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
     // earned, spin, coins that fly
     [InlineData(0L, 0L, 0, 0)]
     [InlineData(0L, 40L, 0, 0)]

@@ -231,26 +231,37 @@ public sealed class RoadTests
     }
 
     [Theory]
-    [InlineData(5L, true)]
-    [InlineData(4L, false)]
-    [InlineData(25L, true)]
-    public void TheRateUsOfferComesWhenTheCounterReachesSixAndTheResultLiesUnderIt(long before, bool offered)
+    [InlineData(5L, true, true)]
+    [InlineData(4L, true, false)]
+    [InlineData(25L, true, true)]
+    [InlineData(5L, false, false)]
+    public void TheRateUsOfferComesWhenTheCounterReachesSixWithAStorePageAndTheResultLiesUnderIt(long before, bool storePage, bool offered)
     {
         using var rig = new ScreensRig();
-        Saved(completed: 4, money: 0);
-        Context.DataHelper!.SetLong(RateUsDialog.CounterPref, before);
+        // The scene reads the shipped links as it starts; the store page is put in place after that.
+        AppConstants.Load(storePage ? """{ "links": { "AppRateUrl": "https://example.org/pulpomat" } }""" : null);
+        try
+        {
+            Saved(completed: 4, money: 0);
+            Context.DataHelper!.SetLong(RateUsDialog.CounterPref, before);
 
-        QuickLoss(rig);
+            QuickLoss(rig);
 
-        Assert.Equal(before + 1, Context.DataHelper.GetLong(RateUsDialog.CounterPref));
-        Assert.Equal(offered, rig.TopDialog<RateUsDialog>() != null);
-        Assert.Same(rig.ResultLayer, rig.Layers.CurrentLayer);
-        // Under the offer the result screen waits behind the backdrop, like any layer under a dialog.
-        Assert.Equal(!offered, rig.ResultLayer.GameObject.ActiveSelf);
-        if (!offered) return;
-        Assert.True(rig.Screens.Layers.Back.ActiveSelf);
-        rig.Back();
-        Assert.Empty(rig.OpenDialogs);
-        Assert.True(rig.ResultLayer.GameObject.ActiveSelf);
+            // The try counts whether or not the offer can be made.
+            Assert.Equal(before + 1, Context.DataHelper.GetLong(RateUsDialog.CounterPref));
+            Assert.Equal(offered, rig.TopDialog<RateUsDialog>() != null);
+            Assert.Same(rig.ResultLayer, rig.Layers.CurrentLayer);
+            // Under the offer the result screen waits behind the backdrop, like any layer under a dialog.
+            Assert.Equal(!offered, rig.ResultLayer.GameObject.ActiveSelf);
+            if (!offered) return;
+            Assert.True(rig.Screens.Layers.Back.ActiveSelf);
+            rig.Back();
+            Assert.Empty(rig.OpenDialogs);
+            Assert.True(rig.ResultLayer.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            AppConstants.Load(null);
+        }
     }
 }

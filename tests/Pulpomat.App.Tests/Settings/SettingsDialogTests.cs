@@ -103,11 +103,17 @@ public class SettingsDialogTests
         var dialog = Open(rig);
         var on = music || effects;
         Assert.Equal(on, dialog.SoundButton!.IsChecked);
+        // The row's icon says the same as the switch: a speaker with waves, or the muted one.
+        var row = dialog.SoundButton.Transform.Parent!;
+        bool IconSaysOn() => row.Find("Icon")!.GameObject.ActiveSelf && !row.Find("MutedIcon")!.GameObject.ActiveSelf;
+        bool IconSaysOff() => !row.Find("Icon")!.GameObject.ActiveSelf && row.Find("MutedIcon")!.GameObject.ActiveSelf;
+        Assert.True(on ? IconSaysOn() : IconSaysOff());
         Assert.Equal([on, on, on], [Context.MusicPlayer.Enabled, Context.EffectPlayer.Enabled, rig.Round.EffectPlayer.Enabled]);
         Assert.Equal("[SettingsDialog] SwitchSound : name = " + (on ? "True" : "False"), rig.Host.Log.Last(l => l.StartsWith("[SettingsDialog]")));
 
         rig.Click(dialog.SoundButton);
         Assert.False(dialog.SoundButton.IsChecked == on);
+        Assert.True(on ? IconSaysOff() : IconSaysOn());
         Assert.Equal([!on, !on, !on], [Context.MusicPlayer.Enabled, Context.EffectPlayer.Enabled, rig.Round.EffectPlayer.Enabled]);
         Assert.Equal("[SettingsDialog] SwitchSound : name = " + (!on ? "True" : "False"), rig.Host.Log.Last(l => l.StartsWith("[SettingsDialog]")));
         Assert.Equal(on ? 0 : 1, Prefs.GetInt(MusicPlayer.PrefName, -1));

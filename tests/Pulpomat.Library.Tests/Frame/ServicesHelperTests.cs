@@ -234,7 +234,7 @@ public sealed class ServicesHelperTests
     }
 
     [Fact]
-    public void ScoresKeepEachPlayersBestAndNeedASignedInPlayer()
+    public void ScoresKeepEachPlayersBestRoundsAndNeedASignedInPlayer()
     {
         using var rig = new ServicesRig();
         rig.Services.SendScore("board", 5);
@@ -244,11 +244,21 @@ public sealed class ServicesHelperTests
         rig.SignIn();
         rig.Services.SendScore("board", 8);
         rig.Services.SendScore("board", 3);
+        rig.Services.SendScore("board", 8);
         rig.WaitForAnswers();
-        var entry = Assert.Single(ServicesRig.Platform.Profile.GetEntries("board"));
-        Assert.Equal(8, entry.Score);
-        Assert.Equal(GameServicesPlatform.LocalPlayer, entry.Player);
+        Assert.Equal([8L, 3L], ServicesRig.Platform.Profile.GetEntries("board").Select(e => e.Score));
+        Assert.All(ServicesRig.Platform.Profile.GetEntries("board"), e => Assert.Equal(GameServicesPlatform.LocalPlayer, e.Player));
         Assert.Equal("[ServiceHelper] SendCoins : success='True'; error=''", rig.ServiceLog().Last());
+
+        // A full list keeps the best ones: a higher score pushes the lowest out, a lower one is not kept.
+        for (var score = 10; score < 10 + GameServicesProfile.BestScoresPerPlayer; score++) rig.Services.SendScore("board", score);
+        rig.Services.SendScore("board", 1);
+        rig.WaitForAnswers();
+        var kept = ServicesRig.Platform.Profile.GetEntries("board").Select(e => e.Score).ToArray();
+        Assert.Equal(GameServicesProfile.BestScoresPerPlayer, kept.Length);
+        Assert.Equal(10 + GameServicesProfile.BestScoresPerPlayer - 1, kept[0]);
+        Assert.DoesNotContain(8L, kept);
+        Assert.DoesNotContain(1L, kept);
     }
 
     [Fact]
@@ -355,7 +365,8 @@ public sealed class ServicesHelperTests
             rig.Services.SendScore("board", 30);
             rig.WaitForAnswers();
             var reopened = GameServicesProfile.Open(Path.Combine(blocker, GameServicesProfile.FileName));
-            Assert.Equal((true, 30L, true), (reopened.SignedIn, reopened.GetEntries("board").Single().Score, reopened.GetProgress("one").Unlocked));
+            // Both rounds are on the board, the one that could not be written at the time included.
+            Assert.Equal((true, "30 12", true), (reopened.SignedIn, string.Join(' ', reopened.GetEntries("board").Select(e => e.Score)), reopened.GetProgress("one").Unlocked));
         }
         finally
         {

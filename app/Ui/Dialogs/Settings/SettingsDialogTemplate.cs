@@ -61,6 +61,13 @@ public static class SettingsDialogTemplate
         var soundSwitch = switchObject.AddComponent<ObjectSwitchToggleButton>();
         soundSwitch.CheckedSprite = on;
         soundSwitch.UncheckedSprite = off;
+        // The row's icon follows the switch: sound off shows the muted speaker.
+        var mutedIcon = Picture(Node("MutedIcon", sound.Transform, new Vector2(-330, 0), new Vector2(110, 110)), art.SoundOffIcon);
+        mutedIcon.RaycastTarget = false;
+        var mirror = sound.AddComponent<ToggleMirror>();
+        mirror.Source = soundSwitch;
+        mirror.On = sound.Transform.Find("Icon")!.GameObject;
+        mirror.Off = mutedIcon.GameObject;
 
         // Language: the row names the language in its own words; the button shows the locale key and moves on.
         var language = Row("LanguageRow", panel.Transform, art, art.LanguageIcon, "SettingsDialog_language", labelY: 24);
