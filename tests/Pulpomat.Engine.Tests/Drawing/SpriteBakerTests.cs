@@ -228,6 +228,26 @@ public sealed class SpriteBakerDeferredTests
     }
 
     [Fact]
+    public void HeldPassesWaitWhileAPictureWantedNowIsStillMade()
+    {
+        using var drawnByPass = new ManualResetEventSlim();
+        SpriteBaker.HoldBackgroundPasses();
+        try
+        {
+            var sprites = SpriteBaker.BakeAll([Job("later", 12, _ => drawnByPass.Set()), Job("now", 8)], deferPixels: true);
+            Assert.Equal(8 * 8 * 4, sprites[1].Texture.Pixels.Length);
+            Assert.False(drawnByPass.Wait(TimeSpan.FromMilliseconds(200)), "the held pass drew");
+            Assert.True(SpriteBaker.Busy);
+            SpriteBaker.ResumeBackgroundPasses();
+            Assert.True(drawnByPass.Wait(TimeSpan.FromSeconds(30)), "the pass never ran once let go");
+        }
+        finally
+        {
+            SpriteBaker.ResumeBackgroundPasses();
+        }
+    }
+
+    [Fact]
     public void APictureWhoseDrawingFailsStaysEmptyAndIsReportedOnce()
     {
         var lines = new List<string>();
