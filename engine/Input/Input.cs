@@ -27,6 +27,7 @@ public static class Input
     private static readonly HashSet<Key> _upThisFrame = new();
     private static readonly Dictionary<int, Vector2> _pointersDown = new();
     private static readonly List<PointerInput> _framePointers = new();
+    private static readonly List<Key> _framePresses = new();
 
     /// <summary>Last known position of the mouse (pointer 0).</summary>
     public static Vector2 MousePosition { get; private set; }
@@ -56,18 +57,26 @@ public static class Input
 
     internal static List<PointerInput> FramePointers => _framePointers;
 
+    /// <summary>Every key press of this frame in the order it came, a key pressed twice listed twice.</summary>
+    internal static IReadOnlyList<Key> FramePresses => _framePresses;
+
     internal static void BeginFrame()
     {
         _downThisFrame.Clear();
         _upThisFrame.Clear();
         _framePointers.Clear();
+        _framePresses.Clear();
         lock (_lock)
         {
             foreach (var (key, down) in _keyQueue)
             {
                 if (down)
                 {
-                    if (_held.Add(key)) _downThisFrame.Add(key);
+                    if (_held.Add(key))
+                    {
+                        _downThisFrame.Add(key);
+                        _framePresses.Add(key);
+                    }
                 }
                 else if (_held.Remove(key) || _downThisFrame.Contains(key))
                 {
@@ -106,6 +115,7 @@ public static class Input
         _upThisFrame.Clear();
         _pointersDown.Clear();
         _framePointers.Clear();
+        _framePresses.Clear();
         MousePosition = default;
     }
 }

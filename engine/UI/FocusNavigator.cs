@@ -183,12 +183,34 @@ public static class FocusNavigator
             RingVisible = false;
             return;
         }
-        if (Input.GetKeyDown(Key.Tab)) Move(Input.GetKey(Key.Shift) ? FocusMove.Previous : FocusMove.Next);
-        else if (Input.GetKeyDown(Key.Left)) Move(FocusMove.Left);
-        else if (Input.GetKeyDown(Key.Right)) Move(FocusMove.Right);
-        else if (Input.GetKeyDown(Key.Up)) Move(FocusMove.Up);
-        else if (Input.GetKeyDown(Key.Down)) Move(FocusMove.Down);
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) Press();
+        // Keys typed faster than the frames come are all taken, in their order: Right, Right, Enter in one frame
+        // presses the button two to the right.
+        var presses = Input.FramePresses;
+        for (var i = 0; i < presses.Count; i++)
+        {
+            switch (presses[i])
+            {
+                case Key.Tab:
+                    Move(Input.GetKey(Key.Shift) ? FocusMove.Previous : FocusMove.Next);
+                    break;
+                case Key.Left:
+                    Move(FocusMove.Left);
+                    break;
+                case Key.Right:
+                    Move(FocusMove.Right);
+                    break;
+                case Key.Up:
+                    Move(FocusMove.Up);
+                    break;
+                case Key.Down:
+                    Move(FocusMove.Down);
+                    break;
+                case Key.Enter:
+                case Key.Space:
+                    Press();
+                    break;
+            }
+        }
     }
 
     /// <summary>Draws the ring over everything; the canvas is the virtual screen, y down.</summary>

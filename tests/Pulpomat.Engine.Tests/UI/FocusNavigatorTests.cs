@@ -81,6 +81,21 @@ public class FocusNavigatorTests
         Assert.Empty(screen.Clicks);
     }
 
+    [Fact]
+    public void KeysThatArriveInOneFrameAreAllTakenInTheirOrder()
+    {
+        using var screen = new Menu();
+        // The same key twice in a frame counts twice: the first Tab shows play, the second goes on to shop.
+        foreach (var key in new[] { Key.Tab, Key.Tab, Key.Right, Key.Enter })
+        {
+            screen.Host.KeyDown(key);
+            screen.Host.KeyUp(key);
+        }
+        screen.Host.Step();
+        Assert.Equal("settings", screen.Focused);
+        Assert.Equal(["settings"], screen.Clicks);
+    }
+
     [Theory]
     [InlineData(Key.Tab)]
     [InlineData(Key.Down)]
