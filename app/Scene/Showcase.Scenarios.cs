@@ -131,6 +131,9 @@ public static partial class Showcase
         yield return d.UntilFruitAtRest();
         var c = d.Controller;
         d.PressPlayArea();
+        // A release before the hand has moved at all is no push and gets no word: let it start down first.
+        yield return d.Until(() => c.IsTouched, 2f, "the press");
+        yield return null;
         yield return d.Until(() => !c.IsActive || PushGrades.HeldDepth(c) >= depth, 6f, "the fruit in the band");
     }
 

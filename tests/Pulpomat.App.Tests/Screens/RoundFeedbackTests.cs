@@ -49,7 +49,11 @@ public sealed class RoundFeedbackTests
         Assert.Equal(word, feedback.LastWordKey);
         Assert.True(feedback.WordShown);
         Assert.Equal(word == RoundFeedbackView.TooHighKey ? 0 : 1, rig.Session.FruitsProcessedCount);
-        rig.Run(RoundFeedbackView.WordSeconds + 0.1f);
+        // Half its time on, the word is still there to be read at full strength.
+        rig.Run(RoundFeedbackView.WordSeconds * 0.5f);
+        Assert.True(feedback.WordShown);
+        Assert.Equal(1f, feedback.Word.GetComponent<Pulpomat.Engine.UI.Text>()!.Color.A, 3);
+        rig.Run(RoundFeedbackView.WordSeconds * 0.5f + 0.1f);
         Assert.False(feedback.WordShown);
         Assert.False(lines.FruitInside());
     }
