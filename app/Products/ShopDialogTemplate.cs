@@ -127,8 +127,12 @@ public static class ShopDialogTemplate
         var locked = Node("Lock", root.Transform, Vector2.Zero, CardSize);
         Sliced(locked, art.LockShade);
         Node("Padlock", locked.Transform, pictureCentre + new Vector2(0, -10), new Vector2(220, 260)).AddComponent<Image>().Sprite = art.Lock;
-        var level = Label("Level", locked.Transform, new Vector2(0, WindowTop - WindowSize.Y + 40), new Vector2(500, 80), "ShopDialog_locked", 48);
-        level.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
+        // Inside the window, between the padlock and the frame's bottom edge, narrower than the frame so a long
+        // translation shrinks rather than runs over the border.
+        var level = Label("Level", locked.Transform, new Vector2(0, WindowTop - WindowSize.Y + 64), new Vector2(WindowSize.X - 50, 76), "ShopDialog_locked", 46);
+        var levelText = level.GetComponent<Text>()!;
+        levelText.Alignment = TextAnchor.MiddleCenter;
+        levelText.MinSize = 30;
 
         // The name keeps to one line across the card's inner width: long names shrink a little rather than break
         // into two small lines pressed against the picture's window.

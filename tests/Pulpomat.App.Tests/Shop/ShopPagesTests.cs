@@ -98,6 +98,30 @@ public class ShopPagesTests
     }
 
     [Fact]
+    public void TheLockedLevelStandsInsideThePictureFrameClearOfItsBorder()
+    {
+        using var rig = new ShopRig();
+        rig.Progress(completedLevel: 0, money: 0);
+        rig.Open();
+        var locked = rig.Shop.HandsData.First(h => h.UnlockLevel > 1);
+        var page = rig.ShowPage(locked.Type);
+
+        var frame = Bounds(page.Transform.Find("Window")!);
+        var level = Bounds(page.Transform.Find("Lock")!.Find("Level")!);
+        // The frame's border is drawn some 20 px into its rectangle; the words keep off it on every side.
+        const float border = 20f;
+        Assert.True(level.Min.Y - frame.Min.Y >= border, $"the level sits {level.Min.Y - frame.Min.Y:0} px above the frame's bottom");
+        Assert.True(level.Min.X - frame.Min.X >= border && frame.Max.X - level.Max.X >= border, "the level runs over the frame's sides");
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Transform t)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return (System.Numerics.Vector2.Min(corners[0], corners[2]), System.Numerics.Vector2.Max(corners[0], corners[2]));
+    }
+
+    [Fact]
     public void TooFewCoinsShowTheToastAndChangeNothing()
     {
         using var rig = new ShopRig();
