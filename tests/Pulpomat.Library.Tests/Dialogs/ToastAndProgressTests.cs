@@ -32,6 +32,39 @@ public class ToastAndProgressTests
     }
 
     [Fact]
+    public void AToastStepsClearOfAButtonUnderItEvenOneThatComesLaterAndGoesBackWhenItGoes()
+    {
+        using var rig = new DialogRig();
+        rig.Container.ShowToast("alone");
+        rig.Host.Step();
+        var toast = rig.Container.CurrentToast!;
+        var home = Bounds(toast.Transform);
+
+        // An answer that appears under the toast's place after it shows, as a dialog's late "No, thanks" does.
+        var answer = new GameObject("answer", rig.Canvas.Transform, ui: true);
+        answer.RectTransform.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(540, 320), new System.Numerics.Vector2(440, 140));
+        answer.AddComponent<Pulpomat.Engine.UI.Image>();
+        answer.AddComponent<Pulpomat.Engine.UI.Button>();
+        rig.Host.Step();
+        var moved = Bounds(toast.Transform);
+        var button = Bounds(answer.Transform);
+        Assert.True(moved.Min.Y >= button.Max.Y + Pulpomat.Library.Dialogs.Toast.ButtonGap - 0.5f
+            || moved.Max.Y <= button.Min.Y - Pulpomat.Library.Dialogs.Toast.ButtonGap + 0.5f,
+            $"the toast spans {moved.Min.Y:0}..{moved.Max.Y:0} over a button at {button.Min.Y:0}..{button.Max.Y:0}");
+
+        answer.SetActive(false);
+        rig.Host.Step();
+        Assert.Equal(home.Min, Bounds(toast.Transform).Min);
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Transform t)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return (System.Numerics.Vector2.Min(corners[0], corners[2]), System.Numerics.Vector2.Max(corners[0], corners[2]));
+    }
+
+    [Fact]
     public void AToastWaitsForGameTimeWhileTheTimeScaleIsZero()
     {
         using var rig = new DialogRig();
