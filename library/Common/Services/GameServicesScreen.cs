@@ -204,9 +204,9 @@ public sealed class GameServicesScreen : Behaviour
         if (!progress.Unlocked) badgeImage.Material = UIMaterial.Gray;
 
         var nameRight = textRight - stateWidth - 16f;
-        AddText(row.Transform, "Name", new Vector2((textLeft + nameRight) / 2, 58), new Vector2(nameRight - textLeft, 60), 44, TextAnchor.MiddleLeft,
+        AddText(row.Transform, "Name", new Vector2((textLeft + nameRight) / 2, 64), new Vector2(nameRight - textLeft, 60), 44, TextAnchor.MiddleLeft,
             TextColor, TextEffect.Shadow).SetText(definition.NameKey);
-        var description = AddText(row.Transform, "Description", new Vector2((textLeft + textRight) / 2, 2), new Vector2(textRight - textLeft, 66), 30,
+        var description = AddText(row.Transform, "Description", new Vector2((textLeft + textRight) / 2, -6), new Vector2(textRight - textLeft, 70), 30,
             TextAnchor.MiddleLeft, SoftTextColor);
         var descriptionText = description.GetComponent<Text>()!;
         descriptionText.Font = Font.Body;
@@ -215,12 +215,13 @@ public sealed class GameServicesScreen : Behaviour
         description.SetText(definition.DescriptionKey);
 
         var (current, target) = Steps(definition, progress);
-        var progressText = AddText(row.Transform, "Progress", new Vector2(textRight - stateWidth / 2, 58), new Vector2(stateWidth, 56), 36,
+        var progressText = AddText(row.Transform, "Progress", new Vector2(textRight - stateWidth / 2, 64), new Vector2(stateWidth, 56), 36,
             TextAnchor.MiddleRight, progress.Unlocked ? AccentColor : SoftTextColor, TextEffect.Shadow);
         if (progress.Unlocked) progressText.SetText(config.UnlockedKey);
         else progressText.SetText(config.ProgressKey, [current, target]);
 
-        var bar = AddPanel(row.Transform, "Bar", new Vector2((textLeft + textRight) / 2, -62), new Vector2(textRight - textLeft, 24), BarBackColor);
+        // The bar sits low in the row: a description that wraps to two lines keeps a clear gap above it.
+        var bar = AddPanel(row.Transform, "Bar", new Vector2((textLeft + textRight) / 2, -72), new Vector2(textRight - textLeft, 24), BarBackColor);
         bar.GetComponent<Image>()!.RaycastTarget = false;
         var share = progress.Unlocked ? 1f : target <= 0 ? 0f : Math.Clamp((float)current / target, 0f, 1f);
         if (share > 0f)
