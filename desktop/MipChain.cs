@@ -15,6 +15,20 @@ public static class MipChain
         return levels;
     }
 
+    /// <summary>
+    /// How many of the finest levels a picture drawn at <paramref name="scale"/> window pixels per picture pixel never
+    /// samples: one for each halving (a 540x960 window shows the 1080x1920 art at half size). A scale a little
+    /// above an exact half still counts, so rounding in the window's fit does not keep a level it never uses.
+    /// </summary>
+    public static int LevelsFinerThan(float scale, int width, int height)
+    {
+        if (!(scale > 0f)) return 0;
+        var skip = 0;
+        var levels = LevelCount(width, height);
+        while (skip + 1 < levels && scale * (1 << (skip + 1)) <= 1.02f) skip++;
+        return skip;
+    }
+
     /// <summary>Bytes of all levels together.</summary>
     public static int TotalBytes(int width, int height)
     {

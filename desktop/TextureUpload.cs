@@ -9,22 +9,29 @@ namespace Pulpomat.Desktop;
 /// </summary>
 public static unsafe class TextureUpload
 {
-    /// <summary>A texture (id 0 when the driver refused it) that stays crisp when drawn much smaller than its size.</summary>
-    public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height)
+    /// <summary>
+    /// A texture (id 0 when the driver refused it) that stays crisp when drawn much smaller than its size. The
+    /// <paramref name="skipLevels"/> finest levels stay off the GPU: a window smaller than the screen the art is baked
+    /// for never samples them, and the software renderer keeps its own copy of every level it is given.
+    /// </summary>
+    public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int skipLevels = 0)
     {
         var chain = MipChain.Build(premultipliedRgba, width, height, out _);
-        return CreateFromChain(chain, width, height);
+        return CreateFromChain(chain, width, height, skipLevels);
     }
 
     /// <summary>Like <see cref="Create"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
-    public static Texture2D CreateFromChain(byte[] chain, int width, int height)
+    public static Texture2D CreateFromChain(byte[] chain, int width, int height, int skipLevels = 0)
     {
         var levels = MipChain.LevelCount(width, height);
         if (chain.Length != MipChain.TotalBytes(width, height)) throw new ArgumentException($"expected a mip chain of {MipChain.TotalBytes(width, height)} bytes for {width}x{height}, got {chain.Length}");
+        skipLevels = Math.Clamp(skipLevels, 0, levels - 1);
+        var offset = 0;
+        for (var i = 0; i < skipLevels; i++) offset += Math.Max(1, width >> i) * Math.Max(1, height >> i) * 4;
         Texture2D texture;
         fixed (byte* p = chain)
         {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p + offset, Width = Math.Max(1, width >> skipLevels), Height = Math.Max(1, height >> skipLevels), Mipmaps = levels - skipLevels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         if (texture.Id == 0) return texture;

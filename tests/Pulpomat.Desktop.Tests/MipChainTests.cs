@@ -14,6 +14,19 @@ public sealed class MipChainTests
         if (bytes >= 0) Assert.Equal(bytes, MipChain.TotalBytes(width, height));
     }
 
+    [Theory]
+    [InlineData(1f, 1080, 1920, 0)]
+    [InlineData(0.5f, 1080, 1920, 1)]
+    [InlineData(0.505f, 1080, 1920, 1)] // the window's fit rounded a hair above a half
+    [InlineData(0.6f, 1080, 1920, 0)]
+    [InlineData(0.25f, 1080, 1920, 2)]
+    [InlineData(0.01f, 4, 2, 2)] // never past the last level
+    [InlineData(0f, 64, 64, 0)]
+    public void LevelsAWindowNeverSamplesAreOnePerHalving(float scale, int width, int height, int skipped)
+    {
+        Assert.Equal(skipped, MipChain.LevelsFinerThan(scale, width, height));
+    }
+
     [Fact]
     public void EachLevelAveragesTheTwoByTwoBlockAboveItRounded()
     {
