@@ -126,7 +126,7 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             error = hasCyrillic ? "the glyph atlas could not be built" : "it has no Cyrillic letters";
             return null;
         }
-        var pixels = TextureUpload.ToPremultipliedRgba(ref atlas);
+        var pixels = atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Mipmaps <= 1 ? TextureUpload.ToPremultipliedGrayAlpha(atlas) : TextureUpload.ToPremultipliedRgba(ref atlas);
         var size = (atlas.Width, atlas.Height);
         Raylib.UnloadImage(atlas);
         return new Prepared(path, glyphs, recs, codepoints.Length, pixels, size.Width, size.Height,
@@ -138,7 +138,7 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     {
         // Levels a face is never drawn large enough to sample stay off the GPU, where the software renderer would hold them.
         var skip = MipChain.LevelsFinerThan(windowScale, prepared.Width, prepared.Height);
-        var texture = TextureUpload.CreateFromChain(prepared.MipChain, prepared.Width, prepared.Height, skip);
+        var texture = TextureUpload.CreateFromChain(prepared.MipChain, prepared.Width, prepared.Height, skip, prepared.Channels);
         var font = new RlFont
         {
             BaseSize = AtlasPixelHeight,
@@ -164,7 +164,9 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         public int GlyphCount { get; } = glyphCount;
         public byte[] Pixels { get; } = pixels;
         // The atlas's mipmaps, built here on the preparing thread: on the main thread they held up the first frame.
-        public byte[] MipChain { get; } = Desktop.MipChain.Build(pixels, width, height, out _);
+        public byte[] MipChain { get; } = Desktop.MipChain.Build(pixels, width, height, out _, pixels.Length / (width * height));
+        // Two (grey and alpha) as the rasteriser gives glyphs, or four.
+        public int Channels { get; } = pixels.Length / (width * height);
         public int Width { get; } = width;
         public int Height { get; } = height;
         public float EmPixelsInAtlas { get; } = emPixelsInAtlas;
