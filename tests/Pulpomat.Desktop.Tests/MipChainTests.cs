@@ -46,6 +46,17 @@ public sealed class MipChainTests
     }
 
     [Fact]
+    public void AGreyAndAlphaChainAveragesItsTwoChannelsApart()
+    {
+        // 2x2 glyph coverage as (grey, alpha): one level of a single pixel, each channel its own average.
+        byte[] greyAlpha = [255, 255, 0, 0, 128, 128, 1, 3];
+        var chain = MipChain.Build(greyAlpha, 2, 2, out var levels, channels: 2);
+        Assert.Equal(2, levels);
+        Assert.Equal(MipChain.TotalBytes(2, 2, channels: 2), chain.Length);
+        Assert.Equal(new byte[] { 96, 97 }, chain[8..10]);
+    }
+
+    [Fact]
     public void APictureOfTheWrongSizeIsRefused() =>
         Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[15], 2, 2, out _));
 }
