@@ -8,7 +8,6 @@ using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Library.Common;
-using Pulpomat.Library.Dialogs;
 
 namespace Pulpomat.App.Game;
 

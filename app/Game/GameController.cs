@@ -7,15 +7,14 @@ using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Library.Collections;
 using Pulpomat.Library.Common;
-using Pulpomat.Library.View;
 
 namespace Pulpomat.App.Game;
 
 /// <summary>
 /// Drives one round: sets the scene up for a level and a machine, feeds fruits into the hand, pushes the hand down
 /// while a finger (or Space / Down) is held on the play area, judges it on release, turns sideways swipes (or Left /
-/// Right) into throws, and keeps the round's coins and counters in the session. The outcomes live in the other half
-/// of the class.
+/// Right) into throws, and keeps the round's coins and counters in the session; the rules themselves are
+/// <see cref="RoundRules"/>. The fruits, the input and the outcomes live in the class's other files.
 /// </summary>
 public partial class GameController : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
@@ -390,159 +389,6 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         var sprite = fruitObject.GetComponentInChildren<SpriteRenderer>(true)?.Sprite;
         var height = sprite?.Bounds.Size.Y ?? 0f;
         return height * fruitObject.Transform.LossyScale.Y * fruitObject.Transform.LocalScale.Y;
-    }
-
-    // ---- fruits ----
-
-    internal void SpawnFruit() => SpawnFruit(ChooseFruitType());
-
-    internal void SpawnFruit(FruitType type)
-    {
-        var fruitData = FruitsDataContainer.Get(type)
-            ?? throw new InvalidOperationException($"[GameController] SpawnFruit : {type} has no record");
-        var fruitObject = PoolOf(type).Obtain();
-        fruitObject.SetActive(true);
-        _handView.SetFruitObject(fruitObject);
-        _currentFruitData = fruitData;
-        _currentFruitObject = fruitObject.GetComponent<FruitView>();
-        _handView.MoveToWaitPoint(true, null);
-    }
-
-    /// <summary>The next fruit for this round, drawn from the shared random source.</summary>
-    internal FruitType ChooseFruitType() =>
-        RoundRules.ChooseFruitType(_sessionData.LevelData, _sessionData.Progress, SavedValues.Read(GameDataHelper.IsSwipeHelpShown),
-            _sessionData.FruitsCollection, RandomSource.Range);
-
-    internal void DropFruit()
-    {
-        var view = ReleaseHeldFruit();
-        if (view == null) return;
-        _flyingFruits.Add(view);
-        view.DropDown(OnFruitGone);
-    }
-
-    internal void ThrowFruit(bool left)
-    {
-        var view = ReleaseHeldFruit();
-        if (view == null) return;
-        _flyingFruits.Add(view);
-        if (left) view.ThrowLeft(OnFruitGone);
-        else view.ThrowRight(OnFruitGone);
-    }
-
-    /// <summary>Fruits still falling or flying off when their round ends go back to their pools where they are.</summary>
-    private void CancelFlights()
-    {
-        foreach (var view in _flyingFruits)
-        {
-            if (!view.IsAlive) continue;
-            view.CancelFlight();
-            view.GameObject.SetActive(false);
-            PoolOf(view.Type).Free(view.GameObject);
-        }
-        _flyingFruits.Clear();
-    }
-
-    private FruitView? ReleaseHeldFruit()
-    {
-        var view = _currentFruitObject;
-        _handView.SetFruitObject(null);
-        view?.Transform.SetParent(Transform, true);
-        _currentFruitData = null;
-        _currentFruitObject = null;
-        return view;
-    }
-
-    private void OnFruitGone(GameObject fruitObject)
-    {
-        fruitObject.SetActive(false);
-        var view = fruitObject.GetComponent<FruitView>();
-        if (view == null) return;
-        _flyingFruits.Remove(view);
-        PoolOf(view.Type).Free(fruitObject);
-    }
-
-    private SceneObjectPool PoolOf(FruitType type)
-    {
-        if (!_fruitPools.TryGetValue(type, out var pool))
-        {
-            // Copies are made under the controller, so whatever becomes of them they stop with the round.
-            pool = new SceneObjectPool(_fruitViewsContainer.GetFruitObject(type), 16, int.MaxValue, Transform);
-            _fruitPools[type] = pool;
-        }
-        return pool;
-    }
-
-    // ---- input ----
-
-    public void OnPointerDown(PointerEventData eventData) => Press(eventData.PointerId, eventData.Position);
-
-    public void OnPointerUp(PointerEventData eventData) => Release(eventData.PointerId, eventData.Position);
-
-    internal void Press(int pointerId, Vector2 screenPosition)
-    {
-        if (_touched || !_active || _paused) return;
-        SetHint(_tapText, false);
-        _touchStartPoint = ScreenToWorld(screenPosition);
-        _touched = true;
-        _pointerId = pointerId;
-        _effectPlayer.PlayEffect("ui_click", false, 0.5f);
-    }
-
-    internal void Release(int pointerId, Vector2 screenPosition)
-    {
-        if (!_touched || pointerId != _pointerId || !_active || _paused) return;
-        if (RoundRules.ThrowsLeft(_touchStartPoint.X - ScreenToWorld(screenPosition).X) is { } left) OnThrowDetected(left);
-        _touched = false;
-    }
-
-    /// <summary>Space or Down held is a finger held still on the play area; Left and Right are swipes.</summary>
-    private void PollKeyboard()
-    {
-        var held = Input.GetKey(Key.Space) || Input.GetKey(Key.Down);
-        if (held && !_touched && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Down)))
-        {
-            // A press where nothing moves sideways: the release point is the press point.
-            Press(KeyboardPointerId, KeyboardPressPoint);
-        }
-        else if (!held && _touched && _pointerId == KeyboardPointerId)
-        {
-            Release(KeyboardPointerId, KeyboardPressPoint);
-        }
-        if (Input.GetKeyDown(Key.Left)) OnThrowDetected(true);
-        else if (Input.GetKeyDown(Key.Right)) OnThrowDetected(false);
-    }
-
-    private static Vector2 KeyboardPressPoint => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
-
-    internal void OnThrowDetected(bool left)
-    {
-        if (!_active || _paused || _currentFruitObject == null || _currentFruitData == null) return;
-
-        if (_swipeAnim != null && _swipeAnim.ActiveSelf)
-        {
-            _swipeAnim.SetActive(false);
-            SavedValues.Write(() => GameDataHelper.SetSwipeHelpShown(true));
-        }
-
-        var fruitObject = _currentFruitObject.GameObject;
-        if (!RoundRules.CanThrow(fruitObject.Transform.Position.Y, FruitHeight(fruitObject), _topLine.Transform.Position.Y)) return;
-
-        var cost = RoundRules.ThrowCost(_sessionData.LevelData, _currentFruitData);
-        if (cost > 0)
-        {
-            var before = _sessionData.EarnedMoney;
-            _sessionData.AppendMoney(-cost);
-            _gameLayer?.SetMoneyCount(_sessionData.EarnedMoney, true);
-            // The balance never goes below 0, so what was taken can be less than the price.
-            if (before > _sessionData.EarnedMoney) ThrowCharged?.Invoke(before - _sessionData.EarnedMoney);
-        }
-
-        ThrowFruit(left);
-        AnimFinishedHandler backForNext = () => _handView.MoveToRespawnPoint(true, _ => SpawnFruit());
-        if (left) _handView.PlayThrowLeft(backForNext);
-        else _handView.PlayThrowRight(backForNext);
-        _effectPlayer.PlayEffect(ThrowSounds[RandomSource.Range(0, ThrowSounds.Length)], false, 0.5f);
     }
 
     // ---- scene look-ups ----
