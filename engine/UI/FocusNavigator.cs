@@ -211,12 +211,25 @@ public static class FocusNavigator
     }
 
     // The biggest button is the screen's main action (play, continue, the dialog's answer): where a player starts.
+    // A button round other buttons (a dialog's close-anywhere backdrop) is the biggest of all and is no answer:
+    // it is where the player starts only when nothing else can be pressed.
     private static int DefaultIndex(IReadOnlyList<(Button Button, RectF Rect)> candidates)
     {
-        var best = 0;
-        for (var i = 1; i < candidates.Count; i++)
-            if (Area(candidates[i].Rect) > Area(candidates[best].Rect) + 0.5f) best = i;
-        return best;
+        var best = -1;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (HoldsAnother(candidates, i)) continue;
+            if (best < 0 || Area(candidates[i].Rect) > Area(candidates[best].Rect) + 0.5f) best = i;
+        }
+        return best < 0 ? 0 : best;
+    }
+
+    private static bool HoldsAnother(IReadOnlyList<(Button Button, RectF Rect)> candidates, int index)
+    {
+        var outer = candidates[index].Rect;
+        for (var i = 0; i < candidates.Count; i++)
+            if (i != index && outer.Contains(candidates[i].Rect.Center) && Area(outer) > Area(candidates[i].Rect)) return true;
+        return false;
     }
 
     private static float Area(RectF r) => r.Width * r.Height;

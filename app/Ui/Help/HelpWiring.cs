@@ -120,7 +120,8 @@ public static class HelpWiring
         Explanation("Hold", go.Transform, art, TopLeft, new Vector2(215, -500), new Vector2(390, 210), "HelpView_hold");
         var topLabel = Explanation("TopLineLabel", go.Transform, art, Center, Vector2.Zero, new Vector2(420, 190), "HelpView_top_line");
         var lowerLabel = Explanation("LowerLineLabel", go.Transform, art, Center, Vector2.Zero, new Vector2(420, 190), "HelpView_lower_line");
-        Explanation("Swipe", go.Transform, art, new Vector2(0f, 0.5f), new Vector2(215, -80), new Vector2(390, 210), "HelpView_swipe");
+        // The longest of the explanations: its plate is the biggest, so it reads at the size of the others.
+        Explanation("Swipe", go.Transform, art, new Vector2(0f, 0.5f), new Vector2(235, -125), new Vector2(430, 300), "HelpView_swipe");
         Explanation("Glass", go.Transform, art, new Vector2(0f, 0f), new Vector2(235, 420), new Vector2(430, 170), "HelpView_glass");
         var tap = Label("Tap", go.Transform, Bottom, new Vector2(0, 120), new Vector2(900, 100), "HelpView_tap", 72);
         tap.GetComponent<Text>()!.Color = ArtStyle.Gold.Lighten(0.4f);

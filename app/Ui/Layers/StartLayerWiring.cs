@@ -46,10 +46,21 @@ internal static class StartLayerWiring
         Sliced(levelPlate, art.Plate);
         var level = Label("LevelText", levelPlate.Transform, Center, new Vector2(0, 4), new Vector2(460, 96), StartLayer.LevelTextKey, 72);
 
+        // The word, the star and the score are centred as one group: a long word or a short score leaves no side heavier.
         var best = Node("Best", go.Transform, new Vector2(0, -105), new Vector2(700, 80));
-        Label("BestLabel", best.Transform, Center, new Vector2(-160, 0), new Vector2(240, 76), "StartLayer_highscore", 54, TextAnchor.MiddleRight);
-        Picture("Star", best.Transform, Center, new Vector2(0, 4), dialogArt.Star, new Vector2(70, 70));
-        var highscore = PlainText("Highscore", best.Transform, Center, new Vector2(195, 0), new Vector2(300, 76), 60, TextAnchor.MiddleLeft);
+        var bestRow = best.AddComponent<HorizontalLayoutGroup>();
+        bestRow.Spacing = 14;
+        bestRow.ChildAlignment = TextAnchor.MiddleCenter;
+        bestRow.ChildControlWidth = true;
+        bestRow.ChildControlHeight = false;
+        bestRow.ChildForceExpandWidth = false;
+        bestRow.ChildForceExpandHeight = false;
+        Label("BestLabel", best.Transform, Center, Vector2.Zero, new Vector2(240, 76), "StartLayer_highscore", 54);
+        var star = Picture("Star", best.Transform, Center, new Vector2(0, 4), dialogArt.Star, new Vector2(70, 70));
+        var starSize = star.GameObject.AddComponent<LayoutElement>();
+        starSize.MinWidth = 70;
+        starSize.PreferredWidth = 70;
+        var highscore = PlainText("Highscore", best.Transform, Center, Vector2.Zero, new Vector2(300, 76), 60);
 
         var play = PillButton("PlayButton", go.Transform, Center, new Vector2(0, -330), new Vector2(600, 210), dialogArt.GreenButton, "StartLayer_play", 96,
             dialogArt.Play);

@@ -98,5 +98,35 @@ public sealed class HelpViewTests
         Assert.Equal(2, hides);
     }
 
+    [Fact]
+    public void TheExplanationsKeepClearOfEachOtherAndOfTheScreenEdge()
+    {
+        using var rig = new ScreensRig();
+        GameDataHelper.SetSwipeHelpShown(true);
+        rig.Controller.StartGame(ScreensRig.Level(number: 1, fruits: 3));
+        rig.Step(2);
+        Assert.True(rig.Help.IsShown);
+
+        var screen = Bounds(rig.Help.Transform);
+        var plates = new[] { "Ribbon", "Hold", "TopLineLabel", "LowerLineLabel", "Swipe", "Glass", "Tap" }
+            .Select(name => (name, Bounds(rig.Help.Transform.Find(name)!))).ToArray();
+        foreach (var (name, (min, max)) in plates)
+            Assert.True(min.X >= screen.Min.X && min.Y >= screen.Min.Y && max.X <= screen.Max.X && max.Y <= screen.Max.Y, $"{name} leaves the screen");
+        for (var i = 0; i < plates.Length; i++)
+            for (var j = i + 1; j < plates.Length; j++)
+            {
+                var (a, b) = (plates[i].Item2, plates[j].Item2);
+                var apart = a.Max.X <= b.Min.X || b.Max.X <= a.Min.X || a.Max.Y <= b.Min.Y || b.Max.Y <= a.Min.Y;
+                Assert.True(apart, $"{plates[i].name} overlaps {plates[j].name}");
+            }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(Transform t)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return (Vector2.Min(corners[0], corners[2]), Vector2.Max(corners[0], corners[2]));
+    }
+
     private static Vector2 Xy(Transform t) => new(t.Position.X, t.Position.Y);
 }

@@ -38,6 +38,26 @@ public sealed class LabelRoomTests
         }
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("42")]
+    [InlineData("100500")]
+    public void TheBestScoreRowIsCentredWhateverTheScore(string score)
+    {
+        using var rig = new ScreensRig();
+        rig.StartLayer.HighscoreText!.Value = score;
+        rig.Step();
+
+        var row = rig.StartLayer.HighscoreText.Transform.Parent!;
+        var word = Bounds(row.Find("BestLabel")!);
+        var digits = Bounds(rig.StartLayer.HighscoreText.Transform);
+        var star = Bounds(row.Find("Star")!);
+        var middle = (Bounds(rig.StartLayer.Transform).Min.X + Bounds(rig.StartLayer.Transform).Max.X) / 2;
+        Assert.True(MathF.Abs((word.Min.X + digits.Max.X) / 2 - middle) <= 2f,
+            $"the row spans {word.Min.X:0}..{digits.Max.X:0} round a middle at {middle:0}");
+        Assert.True(star.Min.X >= word.Max.X && digits.Min.X >= star.Max.X, "the word, the star and the score overlap");
+    }
+
     private static (Vector2 Min, Vector2 Max) Bounds(Transform t)
     {
         Span<Vector2> corners = stackalloc Vector2[4];

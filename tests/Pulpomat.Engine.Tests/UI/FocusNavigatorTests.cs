@@ -81,6 +81,27 @@ public class FocusNavigatorTests
         Assert.Empty(screen.Clicks);
     }
 
+    [Theory]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Enter)]
+    public void ADialogStartsOnItsAnswerNotOnTheBackdropThatClosesIt(Key key)
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene(() =>
+        {
+            var canvas = ScreenCanvas.Create();
+            UiRig.ButtonAt("backdrop", canvas.Transform, new Vector2(540, 960), new Vector2(1080, 1920), () => { });
+            UiRig.Panel("panel", canvas.Transform, new Vector2(540, 960), new Vector2(800, 900));
+            UiRig.ButtonAt("ok", canvas.Transform, new Vector2(540, 700), new Vector2(360, 140), () => { });
+        });
+        host.Step();
+        Assert.Equal(["backdrop", "ok"], FocusNavigator.Candidates().Select(c => c.Button.Name).OrderBy(n => n));
+
+        host.PressKey(key);
+        Assert.Equal("ok", FocusNavigator.Focused?.Name);
+    }
+
     [Fact]
     public void ShiftTabWalksBackwards()
     {
