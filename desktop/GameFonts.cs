@@ -1,4 +1,5 @@
 using Pulpomat.Engine;
+using Raylib_cs;
 using Font = Pulpomat.Engine.Font;
 
 namespace Pulpomat.Desktop;
@@ -41,6 +42,9 @@ public sealed class GameFonts : IDisposable
 #pragma warning disable RS0030
         var prepared = (Display: pending.Display.Result, Body: pending.Body.Result);
 #pragma warning restore RS0030
+        // Running text stays well below the atlas's size, so a small window never samples its finest level; titles are
+        // drawn large enough to need it.
+        var windowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
         RaylibFont display;
         if (prepared.Display is { } d)
         {
@@ -56,7 +60,7 @@ public sealed class GameFonts : IDisposable
         if (prepared.Body is { } b)
         {
             Debug.Log($"[Desktop] Font : running text uses '{b.Path}'");
-            body = RaylibFont.Upload(b);
+            body = RaylibFont.Upload(b, windowScale);
         }
         else
         {

@@ -15,28 +15,42 @@ public static class MipChain
         return levels;
     }
 
-    /// <summary>Bytes of all levels together.</summary>
-    public static int TotalBytes(int width, int height)
+    /// <summary>
+    /// How many of the finest levels a picture drawn at <paramref name="scale"/> window pixels per picture pixel never
+    /// samples: one for each halving (a 540x960 window shows the 1080x1920 art at half size). A scale a little
+    /// above an exact half still counts, so rounding in the window's fit does not keep a level it never uses.
+    /// </summary>
+    public static int LevelsFinerThan(float scale, int width, int height)
+    {
+        if (!(scale > 0f)) return 0;
+        var skip = 0;
+        var levels = LevelCount(width, height);
+        while (skip + 1 < levels && scale * (1 << (skip + 1)) <= 1.02f) skip++;
+        return skip;
+    }
+
+    /// <summary>Bytes of all levels together, at <paramref name="channels"/> bytes a pixel.</summary>
+    public static int TotalBytes(int width, int height, int channels = 4)
     {
         var total = 0;
-        for (var i = 0; i < LevelCount(width, height); i++) total += Math.Max(1, width >> i) * Math.Max(1, height >> i) * 4;
+        for (var i = 0; i < LevelCount(width, height); i++) total += Math.Max(1, width >> i) * Math.Max(1, height >> i) * channels;
         return total;
     }
 
     /// <summary>Level 0 copied from <paramref name="rgba"/>, then each smaller level filtered from the one above.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels)
+    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels, int channels = 4)
     {
-        if (rgba.Length != width * height * 4) throw new ArgumentException($"expected {width * height * 4} bytes for {width}x{height}, got {rgba.Length}");
+        if (rgba.Length != width * height * channels) throw new ArgumentException($"expected {width * height * channels} bytes for {width}x{height}, got {rgba.Length}");
         levels = LevelCount(width, height);
-        var chain = new byte[TotalBytes(width, height)];
+        var chain = new byte[TotalBytes(width, height, channels)];
         rgba.CopyTo(chain);
         var srcOffset = 0;
         int w = width, h = height;
         for (var level = 1; level < levels; level++)
         {
-            var dstOffset = srcOffset + w * h * 4;
+            var dstOffset = srcOffset + w * h * channels;
             int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
-            Downsample(chain.AsSpan(srcOffset, w * h * 4), w, h, chain.AsSpan(dstOffset, nw * nh * 4), nw, nh);
+            Downsample(chain.AsSpan(srcOffset, w * h * channels), w, h, chain.AsSpan(dstOffset, nw * nh * channels), nw, nh, channels);
             srcOffset = dstOffset;
             w = nw;
             h = nh;
@@ -44,18 +58,18 @@ public static class MipChain
         return chain;
     }
 
-    private static void Downsample(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh)
+    private static void Downsample(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh, int channels)
     {
         for (var y = 0; y < nh; y++)
         {
-            var y0 = Math.Min(y * 2, h - 1) * w * 4;
-            var y1 = Math.Min(y * 2 + 1, h - 1) * w * 4;
+            var y0 = Math.Min(y * 2, h - 1) * w * channels;
+            var y1 = Math.Min(y * 2 + 1, h - 1) * w * channels;
             for (var x = 0; x < nw; x++)
             {
-                var x0 = Math.Min(x * 2, w - 1) * 4;
-                var x1 = Math.Min(x * 2 + 1, w - 1) * 4;
-                var d = (y * nw + x) * 4;
-                for (var c = 0; c < 4; c++)
+                var x0 = Math.Min(x * 2, w - 1) * channels;
+                var x1 = Math.Min(x * 2 + 1, w - 1) * channels;
+                var d = (y * nw + x) * channels;
+                for (var c = 0; c < channels; c++)
                     dst[d + c] = (byte)((src[y0 + x0 + c] + src[y0 + x1 + c] + src[y1 + x0 + c] + src[y1 + x1 + c] + 2) >> 2);
             }
         }

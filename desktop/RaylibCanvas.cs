@@ -175,9 +175,9 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     {
         var alpha = tint.A * Opacity;
         if (alpha <= 0f || !HasArea()) return;
-        var gpu = Upload(texture);
-        if (gpu == null) return;
         var m = Transform * _output;
+        var gpu = Upload(texture, LevelsNotSampled(texture, source, topLeft, topRight, bottomLeft, m));
+        if (gpu == null) return;
         var bottomRight = topRight + bottomLeft - topLeft;
         float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
         float u1 = source.XMax / texture.Width, v1 = source.YMax / texture.Height;
@@ -336,13 +336,15 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     }
 
     /// <summary>Puts a texture on the GPU the first time it is drawn (and again whenever its pixels change).</summary>
-    private GpuTexture? Upload(Texture texture)
+    private GpuTexture? Upload(Texture texture, int skip)
     {
         if (texture.NativeHandle is GpuTexture { Failed: true }) return null;
         var current = texture.NativeHandle as GpuTexture;
-        if (current is { Unloaded: false } && current.Version == texture.Version) return current;
+        // Held coarser than this draw needs (drawn larger, or the window grew): put up again from the pixels, read back
+        // if they were let go.
+        if (current is { Unloaded: false } && current.Version == texture.Version && current.Skip <= skip) return current;
         if (texture.Pixels.Length != texture.Width * texture.Height * 4) return current is { Unloaded: false } ? current : null; // pixels released
-        var tex = TextureUpload.Create(texture.Pixels, texture.Width, texture.Height);
+        var tex = TextureUpload.Create(texture.Pixels, texture.Width, texture.Height, skip);
         if (tex.Id == 0)
         {
             Engine.Debug.LogError($"[RaylibCanvas] Upload : texture '{texture.Name}' {texture.Width}x{texture.Height} could not be created");
@@ -355,14 +357,30 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             Raylib.UnloadTexture(current.Texture);
             current.Texture = tex;
             current.Version = texture.Version;
+            current.Skip = skip;
+            if (texture.CanReloadPixels) texture.ReleasePixels();
             return current;
         }
-        var created = new GpuTexture(tex, texture.Version);
+        var created = new GpuTexture(tex, texture.Version) { Skip = skip };
         texture.NativeHandle = created;
         _uploaded.Add(created);
         // The GPU holds it now; a picture that can be had again need not be held twice.
         if (texture.CanReloadPixels) texture.ReleasePixels();
         return created;
+    }
+
+    /// <summary>
+    /// Mip levels this draw does not sample: as many as the window's scale from the virtual screen leaves unseen,
+    /// fewer where the picture is drawn larger than it was baked. Never more than the window's own: a picture
+    /// growing from nothing would otherwise be put up again at every size it passes.
+    /// </summary>
+    private int LevelsNotSampled(Texture texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Matrix3x2 m)
+    {
+        var window = MipChain.LevelsFinerThan(MathF.Max(new Vector2(_output.M11, _output.M12).Length(), new Vector2(_output.M21, _output.M22).Length()), texture.Width, texture.Height);
+        if (window == 0 || source.Width <= 0 || source.Height <= 0) return window;
+        var across = Vector2.TransformNormal(topRight - topLeft, m).Length() / source.Width;
+        var down = Vector2.TransformNormal(bottomLeft - topLeft, m).Length() / source.Height;
+        return Math.Min(window, MipChain.LevelsFinerThan(MathF.Max(across, down), texture.Width, texture.Height));
     }
 
     public void Dispose()
@@ -384,5 +402,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         public int Version = version;
         public bool Unloaded;
         public bool Failed;
+        public int Skip;
     }
 }

@@ -36,6 +36,7 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         _ownsFont = ownsFont;
         _emPixelsInAtlas = emPixelsInAtlas;
         _lineHeightPerEm = lineHeightPerEm;
+        TextureSize = new Vector2(texture.Width, texture.Height);
         _advance = new float[font.GlyphCount];
         for (var i = 0; i < font.GlyphCount; i++)
         {
@@ -64,7 +65,8 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
 
     public uint TextureId => _texture.Id;
 
-    public Vector2 TextureSize => new(_texture.Width, _texture.Height);
+    /// <summary>The atlas's size in glyph pixels (its rectangles' frame), whatever level the GPU holds first.</summary>
+    public Vector2 TextureSize { get; private init; }
 
     /// <summary>Latin (with the Latin-1 supplement), Cyrillic and the punctuation the texts use.</summary>
     public static int[] Codepoints()
@@ -124,7 +126,7 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             error = hasCyrillic ? "the glyph atlas could not be built" : "it has no Cyrillic letters";
             return null;
         }
-        var pixels = TextureUpload.ToPremultipliedRgba(ref atlas);
+        var pixels = atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Mipmaps <= 1 ? TextureUpload.ToPremultipliedGrayAlpha(atlas) : TextureUpload.ToPremultipliedRgba(ref atlas);
         var size = (atlas.Width, atlas.Height);
         Raylib.UnloadImage(atlas);
         return new Prepared(path, glyphs, recs, codepoints.Length, pixels, size.Width, size.Height,
@@ -132,9 +134,11 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     }
 
     /// <summary>Puts a prepared atlas on the GPU (main thread, window open) and makes the font.</summary>
-    public static RaylibFont Upload(Prepared prepared)
+    public static RaylibFont Upload(Prepared prepared, float windowScale = 1f)
     {
-        var texture = TextureUpload.CreateFromChain(prepared.MipChain, prepared.Width, prepared.Height);
+        // Levels a face is never drawn large enough to sample stay off the GPU, where the software renderer would hold them.
+        var skip = MipChain.LevelsFinerThan(windowScale, prepared.Width, prepared.Height);
+        var texture = TextureUpload.CreateFromChain(prepared.MipChain, prepared.Width, prepared.Height, skip, prepared.Channels);
         var font = new RlFont
         {
             BaseSize = AtlasPixelHeight,
@@ -144,7 +148,10 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             Recs = prepared.Recs,
             Glyphs = prepared.Glyphs,
         };
-        return new RaylibFont(prepared.Path, font, texture, ownsFont: true, prepared.EmPixelsInAtlas, prepared.LineHeightPerEm);
+        return new RaylibFont(prepared.Path, font, texture, ownsFont: true, prepared.EmPixelsInAtlas, prepared.LineHeightPerEm)
+        {
+            TextureSize = new Vector2(prepared.Width, prepared.Height),
+        };
     }
 
     /// <summary>A rasterised font waiting for its upload: glyphs and their places (owned by the graphics library) and the atlas pixels.</summary>
@@ -157,7 +164,9 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         public int GlyphCount { get; } = glyphCount;
         public byte[] Pixels { get; } = pixels;
         // The atlas's mipmaps, built here on the preparing thread: on the main thread they held up the first frame.
-        public byte[] MipChain { get; } = Desktop.MipChain.Build(pixels, width, height, out _);
+        public byte[] MipChain { get; } = Desktop.MipChain.Build(pixels, width, height, out _, pixels.Length / (width * height));
+        // Two (grey and alpha) as the rasteriser gives glyphs, or four.
+        public int Channels { get; } = pixels.Length / (width * height);
         public int Width { get; } = width;
         public int Height { get; } = height;
         public float EmPixelsInAtlas { get; } = emPixelsInAtlas;

@@ -9,22 +9,35 @@ namespace Pulpomat.Desktop;
 /// </summary>
 public static unsafe class TextureUpload
 {
-    /// <summary>A texture (id 0 when the driver refused it) that stays crisp when drawn much smaller than its size.</summary>
-    public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height)
+    /// <summary>
+    /// A texture (id 0 when the driver refused it) that stays crisp when drawn much smaller than its size. The
+    /// <paramref name="skipLevels"/> finest levels stay off the GPU: a window smaller than the screen the art is baked
+    /// for never samples them, and the software renderer keeps its own copy of every level it is given.
+    /// </summary>
+    public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int skipLevels = 0)
     {
         var chain = MipChain.Build(premultipliedRgba, width, height, out _);
-        return CreateFromChain(chain, width, height);
+        return CreateFromChain(chain, width, height, skipLevels);
     }
 
     /// <summary>Like <see cref="Create"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
-    public static Texture2D CreateFromChain(byte[] chain, int width, int height)
+    /// <remarks>
+    /// A chain of two channels is premultiplied grey and alpha (a glyph atlas), drawn as grey in all three colours:
+    /// half the memory of the same atlas in four.
+    /// </remarks>
+    public static Texture2D CreateFromChain(byte[] chain, int width, int height, int skipLevels = 0, int channels = 4)
     {
         var levels = MipChain.LevelCount(width, height);
-        if (chain.Length != MipChain.TotalBytes(width, height)) throw new ArgumentException($"expected a mip chain of {MipChain.TotalBytes(width, height)} bytes for {width}x{height}, got {chain.Length}");
+        var expected = MipChain.TotalBytes(width, height, channels);
+        if (chain.Length != expected) throw new ArgumentException($"expected a mip chain of {expected} bytes for {width}x{height}, got {chain.Length}");
+        skipLevels = Math.Clamp(skipLevels, 0, levels - 1);
+        var offset = 0;
+        for (var i = 0; i < skipLevels; i++) offset += Math.Max(1, width >> i) * Math.Max(1, height >> i) * channels;
+        var format = channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
         Texture2D texture;
         fixed (byte* p = chain)
         {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p + offset, Width = Math.Max(1, width >> skipLevels), Height = Math.Max(1, height >> skipLevels), Mipmaps = levels - skipLevels, Format = format };
             texture = Raylib.LoadTextureFromImage(image);
         }
         if (texture.Id == 0) return texture;
@@ -38,6 +51,22 @@ public static unsafe class TextureUpload
     /// Copies a picture the graphics library holds into premultiplied RGBA8 bytes. Glyph atlases come as grey plus
     /// alpha with white glyphs, so their premultiplied form is the coverage in all four channels.
     /// </summary>
+    /// <summary>A grey-plus-alpha glyph atlas as premultiplied grey and alpha, two bytes a pixel.</summary>
+    public static byte[] ToPremultipliedGrayAlpha(in Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps > 1) throw new ArgumentException($"expected one grey-plus-alpha level, got {image.Format}");
+        var count = image.Width * image.Height;
+        var src = new ReadOnlySpan<byte>(image.Data, count * 2);
+        var result = new byte[count * 2];
+        for (var i = 0; i < count; i++)
+        {
+            var a = src[i * 2 + 1];
+            result[i * 2] = (byte)((src[i * 2] * a + 127) / 255);
+            result[i * 2 + 1] = a;
+        }
+        return result;
+    }
+
     public static byte[] ToPremultipliedRgba(ref Image image)
     {
         var count = image.Width * image.Height;

@@ -14,6 +14,19 @@ public sealed class MipChainTests
         if (bytes >= 0) Assert.Equal(bytes, MipChain.TotalBytes(width, height));
     }
 
+    [Theory]
+    [InlineData(1f, 1080, 1920, 0)]
+    [InlineData(0.5f, 1080, 1920, 1)]
+    [InlineData(0.505f, 1080, 1920, 1)] // the window's fit rounded a hair above a half
+    [InlineData(0.6f, 1080, 1920, 0)]
+    [InlineData(0.25f, 1080, 1920, 2)]
+    [InlineData(0.01f, 4, 2, 2)] // never past the last level
+    [InlineData(0f, 64, 64, 0)]
+    public void LevelsAWindowNeverSamplesAreOnePerHalving(float scale, int width, int height, int skipped)
+    {
+        Assert.Equal(skipped, MipChain.LevelsFinerThan(scale, width, height));
+    }
+
     [Fact]
     public void EachLevelAveragesTheTwoByTwoBlockAboveItRounded()
     {
@@ -30,6 +43,17 @@ public sealed class MipChainTests
         Assert.Equal(new byte[] { 25, 0, 0, 255, 50, 25, 0, 64 }, chain[32..40]);
         // The last level, 1x1, averages the 2x1 level with its edge repeated.
         Assert.Equal(new byte[] { 38, 13, 0, 160 }, chain[40..44]);
+    }
+
+    [Fact]
+    public void AGreyAndAlphaChainAveragesItsTwoChannelsApart()
+    {
+        // 2x2 glyph coverage as (grey, alpha): one level of a single pixel, each channel its own average.
+        byte[] greyAlpha = [255, 255, 0, 0, 128, 128, 1, 3];
+        var chain = MipChain.Build(greyAlpha, 2, 2, out var levels, channels: 2);
+        Assert.Equal(2, levels);
+        Assert.Equal(MipChain.TotalBytes(2, 2, channels: 2), chain.Length);
+        Assert.Equal(new byte[] { 96, 97 }, chain[8..10]);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public sealed class AutoPlayTests
         using var host = new HeadlessHost(seed: 3);
         host.LoadScene(GameScene.Build);
         host.Step();
+        // Once seen on a loaded machine: no data helper after the first frame. Say what the scene logged if it recurs.
+        Assert.True(Library.Common.Context.DataHelper != null, "no data helper after the first frame; scene log: " + string.Join(" | ", host.Log));
         var controller = GameObject.FindObjectOfType<GameController>(includeInactive: true)!;
         GameDataHelper.SetSwipeHelpShown(true);
         controller.StartGame();
