@@ -1,7 +1,6 @@
 using Pulpomat.App.Art;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Hand;
-using Pulpomat.App.Ui;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Help;
 using Pulpomat.App.Ui.Layers;

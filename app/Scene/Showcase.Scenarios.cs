@@ -3,7 +3,6 @@ using Pulpomat.App.Game;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.App.Products;
-using Pulpomat.App.Ui;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Dialogs.Spin;
 using Pulpomat.App.Ui.Layers;

@@ -5,7 +5,6 @@ using Pulpomat.App.Ui;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
-using Pulpomat.Library.Dialogs;
 
 namespace Pulpomat.App.Scene;
 

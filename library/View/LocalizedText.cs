@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;

@@ -1,7 +1,6 @@
 using Pulpomat.App.Art;
 using Pulpomat.App.Game;
 using Pulpomat.App.Ui.Dialogs;
-using Pulpomat.App.Ui.Dialogs.Settings;
 using Pulpomat.App.Ui.Dialogs.Spin;
 using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;

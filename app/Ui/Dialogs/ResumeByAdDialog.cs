@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Hand;
-using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.Common;

@@ -5,7 +5,6 @@ using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.Engine;
 using Pulpomat.Engine.Skeleton;
-using Pulpomat.Engine.UI;
 
 namespace Pulpomat.App.Ui.Help;
 

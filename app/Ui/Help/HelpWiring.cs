@@ -3,11 +3,9 @@ using Pulpomat.App.Art;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.App.Scene;
-using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Engine.Skeleton;
 using Pulpomat.Engine.UI;
-using Pulpomat.Library.View;
 using static Pulpomat.App.Ui.Layers.ScreenKit;
 
 namespace Pulpomat.App.Ui.Help;

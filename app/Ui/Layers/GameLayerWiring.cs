@@ -2,7 +2,6 @@ using System.Numerics;
 using Pulpomat.App.Art;
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Fruit;
-using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.Engine;

@@ -1,13 +1,10 @@
-using System.Numerics;
 using Pulpomat.App.Art;
 using Pulpomat.App.Game;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;
-using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
-using Pulpomat.Library.View;
 using static Pulpomat.App.Ui.Layers.ScreenKit;
 
 namespace Pulpomat.App.Ui.Layers;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pulpomat.App.Art;
-using Pulpomat.App.Game;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Hand;
 using Pulpomat.App.Game.Pulpomat;

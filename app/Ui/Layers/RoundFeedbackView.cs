@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Pulpomat.App.Game;
-using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
 using Pulpomat.Library.View;

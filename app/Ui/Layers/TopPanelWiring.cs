@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pulpomat.App.Art;
 using Pulpomat.Engine;
-using Pulpomat.Engine.UI;
 using Pulpomat.Library.View;
 using static Pulpomat.App.Ui.Layers.ScreenKit;
 

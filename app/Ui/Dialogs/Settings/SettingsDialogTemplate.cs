@@ -2,7 +2,6 @@ using System.Numerics;
 using Pulpomat.App.Art;
 using Pulpomat.Engine;
 using Pulpomat.Engine.UI;
-using Pulpomat.Library.View;
 using static Pulpomat.App.Ui.Dialogs.Settings.DialogNodes;
 
 namespace Pulpomat.App.Ui.Dialogs.Settings;
