@@ -61,6 +61,17 @@ public static class PropertiesUtils
         int entryLine = 1;
         bool skipping = false;
 
+        // A new line begins: nothing of the last entry is pending and nothing is being passed over.
+        void StartLine()
+        {
+            skipping = false;
+            offset = 0;
+            keyLength = -1;
+            mode = None;
+            firstChar = true;
+            entryLine = line;
+        }
+
         int read;
         while ((read = reader.Read()) != -1)
         {
@@ -78,15 +89,7 @@ public static class PropertiesUtils
 
             if (skipping)
             {
-                if (next == '\n' || next == '\r')
-                {
-                    skipping = false;
-                    offset = 0;
-                    keyLength = -1;
-                    mode = None;
-                    firstChar = true;
-                    entryLine = line;
-                }
+                if (next == '\n' || next == '\r') StartLine();
 
                 continue;
             }
@@ -99,15 +102,7 @@ public static class PropertiesUtils
                     Fail(report, new Problem(endsLine ? line - 1 : line, IllegalUnicodeCharacterMessage, false));
                     // The line is dropped; a line end that broke the escape ends it here and now.
                     skipping = true;
-                    if (next == '\n' || next == '\r')
-                    {
-                        skipping = false;
-                        offset = 0;
-                        keyLength = -1;
-                        mode = None;
-                        firstChar = true;
-                        entryLine = line;
-                    }
+                    if (next == '\n' || next == '\r') StartLine();
 
                     continue;
                 }
@@ -183,11 +178,7 @@ public static class PropertiesUtils
                             AddEntry(properties, buffer, offset, keyLength, appendNul: false, entryLine, report);
                         }
 
-                        offset = 0;
-                        keyLength = -1;
-                        mode = None;
-                        firstChar = true;
-                        entryLine = line;
+                        StartLine();
                         continue;
                     case '\\':
                         if (mode == KeyDone)
