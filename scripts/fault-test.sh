@@ -72,6 +72,16 @@ finish() {
     set -e
 }
 
+# Waits for the game just started to show its window and draw a first frame; sets `window`. A game that does
+# not get there is killed and the call fails.
+await_window() {
+    local dir="$1"
+    window="$(window_of "$pid")"
+    if [ -z "$window" ] || ! wait_for "$dir/pulpomat.log" 'First frame' 60; then
+        kill -KILL "$pid" 2>/dev/null || true
+        return 1
+    fi
+}
 window_of() {
     local id=""
     for _ in $(seq 1 50); do
@@ -126,12 +136,9 @@ case_lock() {
 case_checkpoint() {
     local name="main-file-holds-saves-after-focus-loss" dir="$work/checkpoint"
     start_game "$dir" checkpoint --autoplay
-    local game_pid=$pid
-    local window
-    window="$(window_of "$game_pid")"
+    local game_pid=$pid window
     # A round of the autoplayer saves (the tutorial hints at least); wait for its first writes, then lose focus.
-    if [ -z "$window" ] || ! wait_for "$dir/pulpomat.log" 'First frame' 60; then
-        kill -KILL "$game_pid" 2>/dev/null || true
+    if ! await_window "$dir"; then
         fail "$name" "the game did not start playing"
         return
     fi
@@ -290,9 +297,7 @@ case_damaged() {
     sqlite3 "$dir/pulpomat.db" "UPDATE HashedLong SET Value = 999999, Hash = '$(printf '%s' "GameDataHelper_money300" | md5sum | cut -d' ' -f1)' WHERE PrefName = 'GameDataHelper_money';"
     start_game "$dir" damaged
     local game_pid=$pid window
-    window="$(window_of "$game_pid")"
-    if [ -z "$window" ] || ! wait_for "$dir/pulpomat.log" 'First frame' 60; then
-        kill -KILL "$game_pid" 2>/dev/null || true
+    if ! await_window "$dir"; then
         fail "$name" "the game did not start"
         return
     fi
@@ -328,9 +333,7 @@ case_x_close() {
         local name="x-server-$how" dir="$work/$how"
         start_game "$dir" "$how"
         local game_pid=$pid window
-        window="$(window_of "$game_pid")"
-        if [ -z "$window" ] || ! wait_for "$dir/pulpomat.log" 'First frame' 60; then
-            kill -KILL "$game_pid" 2>/dev/null || true
+        if ! await_window "$dir"; then
             fail "$name" "the game did not start"
             continue
         fi
