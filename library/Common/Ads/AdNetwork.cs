@@ -59,12 +59,6 @@ public static class AdNetwork
     /// </summary>
     public static bool TakesBackKey => IsShowing || Volatile.Read(ref _backKeyTakenFrame) == Time.FrameCount;
 
-    /// <summary>
-    /// Waits until every event sent so far has reached its listeners (an orderly shut-down); events a headless host
-    /// holds go out first. The headless host already does this after every frame.
-    /// </summary>
-    public static bool WaitForEvents(TimeSpan timeout) => _events.DeliverHeld(timeout);
-
     /// <summary>True when called from the network's event thread.</summary>
     public static bool IsEventThread => _events.IsCurrent;
 

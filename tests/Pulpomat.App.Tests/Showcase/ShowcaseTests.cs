@@ -66,11 +66,8 @@ public sealed class ShowcaseTests
         using var run = new Run(name, "en");
         var scenario = Scene.Showcase.Find(name)!;
         var director = GameObject.FindObjectOfType<ShowcaseDirector>()!;
-        for (var frame = 0; frame < scenario.Frames && !director.IsReady && !director.Failed; frame++)
-        {
-            run.Host.Step();
-            AdNetwork.WaitForEvents(TimeSpan.FromSeconds(5));
-        }
+        // The headless host hands every ad event of a frame over before the next one.
+        for (var frame = 0; frame < scenario.Frames && !director.IsReady && !director.Failed; frame++) run.Host.Step();
         Assert.True(director.IsReady);
         if (name.StartsWith("round-", StringComparison.Ordinal))
         {
