@@ -31,9 +31,6 @@ public partial class GameController
     /// <summary>The loss after a rule-breaking fruit: just past its drop into the machine.</summary>
     public const float WrongFruitLossDelay = 1f;
 
-    /// <summary>Every this many result screens since the scene started, an interstitial is asked for instead of the rate-us check.</summary>
-    public const int InterstitialEvery = RoundRules.InterstitialEvery;
-
     /// <summary>The last fruit was accepted: the round ends, the machine finishes its work, then the result is saved.</summary>
     internal void WinGame()
     {

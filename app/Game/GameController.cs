@@ -27,15 +27,6 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         Empty = 4,
     }
 
-    /// <summary>Released farther than this sideways (world units), a press is a throw rather than a lift.</summary>
-    public const float ThrowSwipeDistance = RoundRules.ThrowSwipeDistance;
-
-    /// <summary>Seconds without a push before the machine winds down.</summary>
-    public const float IdleStopSeconds = RoundRules.IdleStopSeconds;
-
-    /// <summary>The scene's line gap is stretched by this at difficulty 0.</summary>
-    public const float LinesDistanceFactor = RoundRules.LinesDistanceFactor;
-
     // The keyboard is one more finger; no pointer the platform reports uses this id.
     internal const int KeyboardPointerId = -1000;
 
@@ -332,7 +323,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         }
 
         _actionTimer += deltaTime;
-        if (_actionTimer > IdleStopSeconds && _pulpomatView.IsWorking()) _pulpomatView.StopWork();
+        if (_actionTimer > RoundRules.IdleStopSeconds && _pulpomatView.IsWorking()) _pulpomatView.StopWork();
     }
 
     private void ProcessHeldFruit()
