@@ -1,15 +1,35 @@
 namespace Pulpomat.Engine.Tweening;
 
-internal sealed class FloatTweener(Func<float> getter, Action<float> setter, float end, float duration) : Tweener(duration)
+internal sealed class FloatTweener : TweenerCore
 {
+    private Func<float> _getter = null!;
+    private Action<float> _setter = null!;
+    private float _end;
     private float _start;
     private float _to;
 
-    private protected override void CaptureStart()
+    internal static FloatTweener Take(Func<float> getter, Action<float> setter, float end, float duration)
     {
-        _start = getter();
-        _to = IsRelative ? _start + end : end;
+        var tween = TweenPool<FloatTweener>.Take();
+        tween._getter = getter;
+        tween._setter = setter;
+        tween._end = end;
+        tween.Begin(duration);
+        return tween;
     }
 
-    private protected override void Apply(float p) => setter(_start + (_to - _start) * p);
+    private protected override void CaptureStart()
+    {
+        _start = _getter();
+        _to = IsRelative ? _start + _end : _end;
+    }
+
+    private protected override void Apply(float p) => _setter(_start + (_to - _start) * p);
+
+    private protected override void Release()
+    {
+        _getter = null!;
+        _setter = null!;
+        TweenPool<FloatTweener>.Return(this);
+    }
 }

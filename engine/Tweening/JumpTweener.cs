@@ -6,38 +6,43 @@ namespace Pulpomat.Engine.Tweening;
 /// Moves in a straight line to the end point while hopping: each of the jumps is a parabola rising
 /// <c>height</c> above the straight line (quadratic out on the way up, quadratic in on the way down).
 /// </summary>
-internal sealed class JumpTweener : Tweener
+internal sealed class JumpTweener : TweenerCore
 {
-    private readonly Func<Vector3>? _getter;
-    private readonly Action<Vector3>? _setter;
+    private Func<Vector3>? _getter;
+    private Action<Vector3>? _setter;
     // A transform's own jump goes straight through it, with no closures to make.
-    private readonly Transform? _transform;
-    private readonly bool _local;
-    private readonly Vector3 _end;
-    private readonly float _height;
-    private readonly int _jumps;
+    private Transform? _transform;
+    private bool _local;
+    private Vector3 _end;
+    private float _height;
+    private int _jumps;
     private Vector3 _start;
     private Vector3 _to;
 
-    public JumpTweener(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float height, int jumps, float duration)
-        : this(end, height, jumps, duration)
+    internal static JumpTweener Take(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float height, int jumps, float duration)
     {
-        _getter = getter;
-        _setter = setter;
+        var tween = Take(end, height, jumps, duration);
+        tween._getter = getter;
+        tween._setter = setter;
+        return tween;
     }
 
-    public JumpTweener(Transform transform, bool local, Vector3 end, float height, int jumps, float duration)
-        : this(end, height, jumps, duration)
+    internal static JumpTweener Take(Transform transform, bool local, Vector3 end, float height, int jumps, float duration)
     {
-        _transform = transform;
-        _local = local;
+        var tween = Take(end, height, jumps, duration);
+        tween._transform = transform;
+        tween._local = local;
+        return tween;
     }
 
-    private JumpTweener(Vector3 end, float height, int jumps, float duration) : base(duration)
+    private static JumpTweener Take(Vector3 end, float height, int jumps, float duration)
     {
-        _end = end;
-        _height = height;
-        _jumps = Math.Max(1, jumps);
+        var tween = TweenPool<JumpTweener>.Take();
+        tween._end = end;
+        tween._height = height;
+        tween._jumps = Math.Max(1, jumps);
+        tween.Begin(duration);
+        return tween;
     }
 
     private protected override void CaptureStart()
@@ -60,5 +65,13 @@ internal sealed class JumpTweener : Tweener
         if (_transform == null) _setter!(position);
         else if (_local) _transform.LocalPosition = position;
         else _transform.Position = position;
+    }
+
+    private protected override void Release()
+    {
+        _getter = null;
+        _setter = null;
+        _transform = null;
+        TweenPool<JumpTweener>.Return(this);
     }
 }

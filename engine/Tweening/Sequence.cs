@@ -1,85 +1,35 @@
 namespace Pulpomat.Engine.Tweening;
 
-/// <summary>
-/// A timeline of tweens and callbacks. <see cref="Append"/> places a tween after everything so far,
-/// <see cref="Join"/> runs one alongside the tween added last, <see cref="Insert"/> places one at a time.
-/// Nested tweens start (capture their start values) when the sequence reaches them, so appended moves
-/// chain from where the previous one ended. A sequence without a target takes the target of the first tween
-/// added to it, so a sequence moving a scene object dies with that object.
-/// </summary>
-public sealed class Sequence : Tween
+/// <summary>The pooled state of a sequence: its timeline, whose tweens go back to their pools with it.</summary>
+internal sealed class SequenceCore : TweenCore
 {
     private readonly List<Entry> _entries = new();
     private float _duration;
-    private float _lastInsertTime;
+    internal float LastInsertTime;
 
-    internal Sequence()
-    {
-    }
+    internal override float Duration => _duration;
 
-    public override float Duration => _duration;
+    internal int Count => _entries.Count;
 
-    /// <summary>Tweens and callbacks placed on the timeline.</summary>
-    public int Count => _entries.Count;
-
-    public Sequence Append(Tween tween)
-    {
-        Insert(_duration, tween);
-        return this;
-    }
-
-    /// <summary>Plays <paramref name="tween"/> at the same time as the tween added before it.</summary>
-    public Sequence Join(Tween tween)
-    {
-        Insert(_lastInsertTime, tween);
-        return this;
-    }
-
-    public Sequence Insert(float time, Tween tween)
-    {
-        ArgumentNullException.ThrowIfNull(tween);
-        ThrowIfLocked();
-        if (ReferenceEquals(tween, this)) throw new ArgumentException("a sequence cannot contain itself", nameof(tween));
-        if (tween.IsNested || tween.IsKilled || tween.HasStarted)
-            throw new ArgumentException("only a fresh tween that belongs to no sequence can be added", nameof(tween));
-        if (tween.Loops < 0) throw new ArgumentException("an endless tween cannot be placed in a sequence", nameof(tween));
-        if (float.IsNaN(time) || time < 0f) time = 0f;
-        tween.IsNested = true;
-        Target ??= tween.Target;
-        AddEntry(new Entry(time, tween, null));
-        _lastInsertTime = time;
-        _duration = MathF.Max(_duration, time + tween.FullDuration);
-        return this;
-    }
-
-    /// <summary>Adds a pause of <paramref name="seconds"/> at the end.</summary>
-    public Sequence AppendInterval(float seconds)
-    {
-        ThrowIfLocked();
-        if (seconds > 0f) _duration += seconds;
-        return this;
-    }
-
-    /// <summary>Calls <paramref name="callback"/> when the timeline reaches its current end.</summary>
-    public Sequence AppendCallback(Action callback) => InsertCallback(_duration, callback);
-
-    public Sequence InsertCallback(float time, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        ThrowIfLocked();
-        if (float.IsNaN(time) || time < 0f) time = 0f;
-        AddEntry(new Entry(time, null, callback));
-        _duration = MathF.Max(_duration, time);
-        return this;
-    }
-
-    private void AddEntry(Entry entry)
+    internal void Insert(float time, TweenCore? tween, Action? callback)
     {
         // Keep the timeline ordered by start time (stable), so a long frame that crosses several entries
         // plays them in time order and each move starts from where the one before it ended.
         var index = _entries.Count;
-        while (index > 0 && _entries[index - 1].Time > entry.Time) index--;
-        _entries.Insert(index, entry);
+        while (index > 0 && _entries[index - 1].Time > time) index--;
+        _entries.Insert(index, new Entry(time, tween, callback));
+        _duration = MathF.Max(_duration, tween == null ? time : time + tween.FullDuration);
+    }
+
+    internal void AddInterval(float seconds) => _duration += seconds;
+
+    private protected override void OnRecycle()
+    {
+        foreach (var entry in _entries) entry.Tween?.Recycle();
+        _entries.Clear();
+        _duration = 0f;
+        LastInsertTime = 0f;
+        TweenPool<SequenceCore>.Return(this);
     }
 
     internal override void GotoElapsed(float elapsed, bool toEnd)
@@ -152,11 +102,109 @@ public sealed class Sequence : Tween
         CurrentLoop = 0;
     }
 
-    private struct Entry(float time, Tween? tween, Action? callback)
+    private struct Entry(float time, TweenCore? tween, Action? callback)
     {
         public readonly float Time = time;
-        public readonly Tween? Tween = tween;
+        public readonly TweenCore? Tween = tween;
         public readonly Action? Callback = callback;
         public bool Fired;
     }
+}
+
+/// <summary>
+/// A timeline of tweens and callbacks. <see cref="Append"/> places a tween after everything so far,
+/// <see cref="Join"/> runs one alongside the tween added last, <see cref="Insert"/> places one at a time.
+/// Nested tweens start (capture their start values) when the sequence reaches them, so appended moves
+/// chain from where the previous one ended. A sequence without a target takes the target of the first tween
+/// added to it, so a sequence moving a scene object dies with that object. A handle, like every
+/// <see cref="Tween"/>: its tweens' state goes back to the pool with the sequence's.
+/// </summary>
+public readonly struct Sequence : ITweenHandle, IEquatable<Sequence>
+{
+    private readonly Tween _tween;
+
+    internal Sequence(SequenceCore core) => _tween = new Tween(core);
+
+    TweenCore ITweenHandle.Live => _tween.Require();
+
+    private SequenceCore Live => (SequenceCore)_tween.Require();
+
+    public static implicit operator Tween(Sequence sequence) => sequence._tween;
+
+    /// <summary>Tweens and callbacks placed on the timeline (0 once the sequence has ended and been reused).</summary>
+    public int Count => _tween.Current is SequenceCore core ? core.Count : 0;
+
+    public object? Target => _tween.Target;
+
+    public float Duration => _tween.Duration;
+
+    public float Elapsed => _tween.Elapsed;
+
+    public bool IsActive => _tween.IsActive;
+
+    public bool IsPlaying => _tween.IsPlaying;
+
+    public bool IsComplete => _tween.IsComplete;
+
+    public void Kill(bool complete = false) => _tween.Kill(complete);
+
+    public void Complete() => _tween.Complete();
+
+    public void Pause() => _tween.Pause();
+
+    public void Play() => _tween.Play();
+
+    public Sequence Append(Tween tween) => Insert(Live.Duration, tween);
+
+    /// <summary>Plays <paramref name="tween"/> at the same time as the tween added before it.</summary>
+    public Sequence Join(Tween tween) => Insert(Live.LastInsertTime, tween);
+
+    public Sequence Insert(float time, Tween tween)
+    {
+        var core = Live;
+        core.ThrowIfLocked();
+        var child = tween.Current ?? throw new ArgumentException("this tween has ended; only a fresh tween can be added", nameof(tween));
+        if (ReferenceEquals(child, core)) throw new ArgumentException("a sequence cannot contain itself", nameof(tween));
+        if (child.IsNested || child.IsKilled || child.HasStarted)
+            throw new ArgumentException("only a fresh tween that belongs to no sequence can be added", nameof(tween));
+        if (child.Loops < 0) throw new ArgumentException("an endless tween cannot be placed in a sequence", nameof(tween));
+        if (float.IsNaN(time) || time < 0f) time = 0f;
+        child.IsNested = true;
+        core.Target ??= child.Target;
+        core.Insert(time, child, null);
+        core.LastInsertTime = time;
+        return this;
+    }
+
+    /// <summary>Adds a pause of <paramref name="seconds"/> at the end.</summary>
+    public Sequence AppendInterval(float seconds)
+    {
+        var core = Live;
+        core.ThrowIfLocked();
+        if (seconds > 0f) core.AddInterval(seconds);
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="callback"/> when the timeline reaches its current end.</summary>
+    public Sequence AppendCallback(Action callback) => InsertCallback(Live.Duration, callback);
+
+    public Sequence InsertCallback(float time, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var core = Live;
+        core.ThrowIfLocked();
+        if (float.IsNaN(time) || time < 0f) time = 0f;
+        core.Insert(time, null, callback);
+        return this;
+    }
+
+    public bool Equals(Sequence other) => _tween.Equals(other._tween);
+
+    public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
+
+    public override int GetHashCode() => _tween.GetHashCode();
+
+    public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
+
+    public static bool operator !=(Sequence a, Sequence b) => !a.Equals(b);
 }

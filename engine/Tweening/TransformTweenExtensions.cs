@@ -52,18 +52,18 @@ public static class TransformTweenExtensions
     /// straight line from the start to <paramref name="end"/>.
     /// </summary>
     public static Tweener TweenJump(this Transform transform, Vector3 end, float height, int jumps, float duration) =>
-        Register(new JumpTweener(Require(transform), local: false, end, height, jumps, duration), transform);
+        Register(JumpTweener.Take(Require(transform), local: false, end, height, jumps, duration), transform);
 
     public static Tweener TweenLocalJump(this Transform transform, Vector3 end, float height, int jumps, float duration) =>
-        Register(new JumpTweener(Require(transform), local: true, end, height, jumps, duration), transform);
+        Register(JumpTweener.Take(Require(transform), local: true, end, height, jumps, duration), transform);
 
     private static Tweener Make(Transform transform, TransformTweener.Channel channel, Vector3 end, float duration) =>
-        Register(new TransformTweener(Require(transform), channel, end, duration), transform);
+        Register(TransformTweener.Take(Require(transform), channel, end, duration), transform);
 
-    private static Tweener Register(Tweener tween, Transform transform)
+    private static Tweener Register(TweenerCore core, Transform transform)
     {
-        TweenManager.Register(tween);
-        return tween.SetTarget(transform);
+        core.Target = transform;
+        return Tweens.Register(core);
     }
 
     private static Transform Require(Transform transform) => transform ?? throw new ArgumentNullException(nameof(transform));

@@ -7,7 +7,7 @@ namespace Pulpomat.Engine.Tweening;
 /// the tween alone: no closures and no delegates, which a throw of twenty-odd steps would otherwise make each time.
 /// Single numbers (one axis, an angle) travel in X.
 /// </summary>
-internal sealed class TransformTweener(Transform transform, TransformTweener.Channel channel, Vector3 end, float duration) : Tweener(duration)
+internal sealed class TransformTweener : TweenerCore
 {
     internal enum Channel
     {
@@ -23,79 +23,98 @@ internal sealed class TransformTweener(Transform transform, TransformTweener.Cha
         LocalScale,
     }
 
+    private Transform _transform = null!;
+    private Channel _channel;
+    private Vector3 _end;
     private Vector3 _start;
     private Vector3 _to;
+
+    internal static TransformTweener Take(Transform transform, Channel channel, Vector3 end, float duration)
+    {
+        var tween = TweenPool<TransformTweener>.Take();
+        tween._transform = transform;
+        tween._channel = channel;
+        tween._end = end;
+        tween.Begin(duration);
+        return tween;
+    }
 
     private protected override void CaptureStart()
     {
         _start = Read();
-        _to = IsRelative ? _start + end : end;
+        _to = IsRelative ? _start + _end : _end;
+    }
+
+    private protected override void Release()
+    {
+        _transform = null!;
+        TweenPool<TransformTweener>.Return(this);
     }
 
     private protected override void Apply(float p) => Write(_start + (_to - _start) * p);
 
-    private Vector3 Read() => channel switch
+    private Vector3 Read() => _channel switch
     {
-        Channel.Position or Channel.PositionXY => transform.Position,
-        Channel.PositionX => new Vector3(transform.Position.X, 0, 0),
-        Channel.PositionY => new Vector3(transform.Position.Y, 0, 0),
-        Channel.LocalPosition => transform.LocalPosition,
-        Channel.LocalPositionX => new Vector3(transform.LocalPosition.X, 0, 0),
-        Channel.LocalPositionY => new Vector3(transform.LocalPosition.Y, 0, 0),
-        Channel.Rotation => new Vector3(transform.Rotation, 0, 0),
-        Channel.LocalRotation => new Vector3(transform.LocalRotation, 0, 0),
-        _ => transform.LocalScale,
+        Channel.Position or Channel.PositionXY => _transform.Position,
+        Channel.PositionX => new Vector3(_transform.Position.X, 0, 0),
+        Channel.PositionY => new Vector3(_transform.Position.Y, 0, 0),
+        Channel.LocalPosition => _transform.LocalPosition,
+        Channel.LocalPositionX => new Vector3(_transform.LocalPosition.X, 0, 0),
+        Channel.LocalPositionY => new Vector3(_transform.LocalPosition.Y, 0, 0),
+        Channel.Rotation => new Vector3(_transform.Rotation, 0, 0),
+        Channel.LocalRotation => new Vector3(_transform.LocalRotation, 0, 0),
+        _ => _transform.LocalScale,
     };
 
     private void Write(Vector3 v)
     {
-        switch (channel)
+        switch (_channel)
         {
             case Channel.Position:
-                transform.Position = v;
+                _transform.Position = v;
                 break;
             case Channel.PositionXY:
-                transform.Position = new Vector3(v.X, v.Y, transform.Position.Z);
+                _transform.Position = new Vector3(v.X, v.Y, _transform.Position.Z);
                 break;
             case Channel.PositionX:
             {
-                var p = transform.Position;
+                var p = _transform.Position;
                 p.X = v.X;
-                transform.Position = p;
+                _transform.Position = p;
                 break;
             }
             case Channel.PositionY:
             {
-                var p = transform.Position;
+                var p = _transform.Position;
                 p.Y = v.X;
-                transform.Position = p;
+                _transform.Position = p;
                 break;
             }
             case Channel.LocalPosition:
-                transform.LocalPosition = v;
+                _transform.LocalPosition = v;
                 break;
             case Channel.LocalPositionX:
             {
-                var p = transform.LocalPosition;
+                var p = _transform.LocalPosition;
                 p.X = v.X;
-                transform.LocalPosition = p;
+                _transform.LocalPosition = p;
                 break;
             }
             case Channel.LocalPositionY:
             {
-                var p = transform.LocalPosition;
+                var p = _transform.LocalPosition;
                 p.Y = v.X;
-                transform.LocalPosition = p;
+                _transform.LocalPosition = p;
                 break;
             }
             case Channel.Rotation:
-                transform.Rotation = v.X;
+                _transform.Rotation = v.X;
                 break;
             case Channel.LocalRotation:
-                transform.LocalRotation = v.X;
+                _transform.LocalRotation = v.X;
                 break;
             default:
-                transform.LocalScale = v;
+                _transform.LocalScale = v;
                 break;
         }
     }

@@ -7,13 +7,13 @@ namespace Pulpomat.Engine.Tweening;
 /// </summary>
 internal static class TweenManager
 {
-    private static readonly List<Tween> _tweens = new(64);
+    private static readonly List<TweenCore> _tweens = new(64);
     private static TweenRunner? _runner;
     private static bool _updating;
 
-    public static IReadOnlyList<Tween> Tweens => _tweens;
+    public static IReadOnlyList<TweenCore> Tweens => _tweens;
 
-    public static void Register(Tween tween)
+    public static void Register(TweenCore tween)
     {
         EnsureRunner();
         tween.CreatedFrame = Time.FrameCount;
@@ -38,7 +38,8 @@ internal static class TweenManager
 
     private static void DropAll()
     {
-        foreach (var t in _tweens) t.IsKilled = true;
+        foreach (var t in _tweens)
+            if (!t.IsNested) t.Recycle();
         _tweens.Clear();
     }
 
@@ -87,7 +88,13 @@ internal static class TweenManager
         for (var read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (t.IsKilled || t.IsNested) continue;
+            if (t.IsNested || t.IsPooled) continue; // its sequence owns it now, or already took it back
+            if (t.IsKilled)
+            {
+                // Its handles go stale here, at the end of a pass, so a tween killed during the frame still reads as killed until then.
+                t.Recycle();
+                continue;
+            }
             _tweens[write++] = t;
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);

@@ -8,26 +8,26 @@ public static class Tweens
     /// <summary>An empty sequence, registered and starting on the next frame.</summary>
     public static Sequence Sequence()
     {
-        var sequence = new Sequence();
-        TweenManager.Register(sequence);
-        return sequence;
+        var core = TweenPool<SequenceCore>.Take();
+        TweenManager.Register(core);
+        return new Sequence(core);
     }
 
     public static Tweener To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Register(new FloatTweener(Require(getter), Require(setter), end, duration));
+        Register(FloatTweener.Take(Require(getter), Require(setter), end, duration));
 
     public static Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Register(new Vector2Tweener(Require(getter), Require(setter), end, duration));
+        Register(Vector2Tweener.Take(Require(getter), Require(setter), end, duration));
 
     public static Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Register(new Vector3Tweener(Require(getter), Require(setter), end, duration));
+        Register(Vector3Tweener.Take(Require(getter), Require(setter), end, duration));
 
     public static Tweener To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Register(new ColorTweener(Require(getter), Require(setter), end, duration));
+        Register(ColorTweener.Take(Require(getter), Require(setter), end, duration));
 
     /// <summary>A jump of the value returned by <paramref name="getter"/> (see <see cref="TransformTweenExtensions.TweenJump"/>).</summary>
     public static Tweener Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float height, int jumps, float duration) =>
-        Register(new JumpTweener(Require(getter), Require(setter), end, height, jumps, duration));
+        Register(JumpTweener.Take(Require(getter), Require(setter), end, height, jumps, duration));
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public static Sequence DelayedCall(float delay, Action callback)
@@ -51,10 +51,10 @@ public static class Tweens
     /// <summary>Top-level tweens currently playing.</summary>
     public static int PlayingCount => TweenManager.CountPlaying(null);
 
-    private static T Register<T>(T tween) where T : Tween
+    internal static Tweener Register(TweenerCore core)
     {
-        TweenManager.Register(tween);
-        return tween;
+        TweenManager.Register(core);
+        return new Tweener(core);
     }
 
     private static T Require<T>(T value) where T : class => value ?? throw new ArgumentNullException(nameof(value));

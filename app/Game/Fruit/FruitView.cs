@@ -54,6 +54,9 @@ public class FruitView : Behaviour
     // that ends for good cancels it (see CancelFlight), so it never lands beside the next round's fruit.
     private Sequence? _throwMoves;
     private Sequence? _throwTurns;
+    private CompleteHandler? _throwLanded;
+    // Made once: a throw's landing would otherwise close over its caller's handler every time.
+    private Action? _land;
 
     public FruitType Type
     {
@@ -89,6 +92,7 @@ public class FruitView : Behaviour
         _throwTurns?.Kill();
         _throwMoves = null;
         _throwTurns = null;
+        _throwLanded = null;
         _moving?.Stop();
         Transform.Rotation = 0f;
     }
@@ -156,13 +160,8 @@ public class FruitView : Behaviour
             turns.Append(transform.TweenRotate(rotations[i], FrameDuration));
         }
         var jump = transform.TweenJump(start + path[steps], ThrowJumpHeight, ThrowJumpCount, ThrowJumpDuration);
-        jump.OnComplete(() =>
-        {
-            _throwMoves = null;
-            _throwTurns = null;
-            onComplete?.Invoke(GameObject);
-            Transform.Rotation = 0f;
-        });
+        _throwLanded = onComplete;
+        jump.OnComplete(_land ??= Land);
         moves.Append(jump);
         _throwMoves = moves;
         _throwTurns = turns;
@@ -171,6 +170,16 @@ public class FruitView : Behaviour
             moves.Pause();
             turns.Pause();
         }
+    }
+
+    private void Land()
+    {
+        var handler = _throwLanded;
+        _throwMoves = null;
+        _throwTurns = null;
+        _throwLanded = null;
+        handler?.Invoke(GameObject);
+        Transform.Rotation = 0f;
     }
 
     private GameMovingObject Mover =>

@@ -342,3 +342,115 @@ internal static class HostTime
     /// <summary>Scaled seconds since the host started, as the short text the timeline logs use.</summary>
     public static string Elapsed(this HeadlessHost host) => ((float)Time.GameTime).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
+
+public class TweenReuseTests
+{
+    private const float Frame = 0.125f;
+
+    private static TweenCore CoreOf(Tween tween) => tween.Current!;
+
+    [Fact]
+    public void AHandleKeptPastItsTweensEndCannotDriveTheTweenThatReusesItsState()
+    {
+        using var host = new HeadlessHost { FrameTime = Frame };
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var old = a.Transform.TweenMoveX(1f, 0.25f);
+        var oldCore = CoreOf(old);
+        host.Step(3); // completes, and the pass that saw it complete hands its state back
+        var reused = b.Transform.TweenMoveX(4f, 1f);
+        Assert.Same(oldCore, CoreOf(reused));
+
+        old.Kill();
+        old.Pause();
+        old.Complete();
+        Assert.False(old.IsActive);
+        Assert.False(old.IsPlaying);
+        Assert.False(old.IsComplete);
+        Assert.Null(old.Target);
+        Assert.Throws<InvalidOperationException>(() => old.SetDelay(1f));
+        Assert.Throws<InvalidOperationException>(() => old.OnComplete(() => { }));
+        Assert.Throws<ArgumentException>(() => Tweens.Sequence().Append(old));
+
+        host.Step(4); // half-way: the stale handle stopped nothing
+        Assert.True(reused.IsPlaying);
+        Assert.Equal(2f, b.Transform.Position.X, 5);
+        Assert.Equal(1f, a.Transform.Position.X, 5);
+        host.Step(4);
+        Assert.Equal(4f, b.Transform.Position.X, 5);
+    }
+
+    [Fact]
+    public void AKilledSequenceReturnsItsTweensAndTheirHandlesGoStale()
+    {
+        using var host = new HeadlessHost { FrameTime = Frame };
+        var go = new GameObject("thing");
+        var move = go.Transform.TweenMoveX(1f, 1f);
+        var turn = go.Transform.TweenRotate(90f, 1f);
+        var sequence = Tweens.Sequence().Append(move).Join(turn);
+        var cores = new[] { CoreOf(sequence), CoreOf(move), CoreOf(turn) };
+        host.Step(2);
+        sequence.Kill();
+        Assert.False(sequence.IsActive); // still the killed sequence until the next pass
+        host.Step();
+        Assert.Equal(0, sequence.Count);
+        Assert.False(move.IsActive);
+        Assert.False(turn.IsStarted);
+
+        // The next sequence and tweens made take the same states back, each live once only.
+        var again = Tweens.Sequence();
+        var first = go.Transform.TweenScale(2f, 0.5f);
+        var second = go.Transform.TweenScale(3f, 0.5f);
+        again.Append(first).Append(second);
+        var reused = new[] { CoreOf(again), CoreOf(first), CoreOf(second) };
+        Assert.Equal(3, reused.Distinct().Count());
+        Assert.Subset(cores.ToHashSet(), reused.ToHashSet());
+        move.Kill(complete: true);
+        host.Step(8);
+        Assert.Equal(3f, go.Transform.LocalScale.X, 5);
+        Assert.Equal(0.25f, go.Transform.Position.X, 5); // the stale move never jumped to its end
+    }
+
+    [Fact]
+    public void ATweenKilledTwiceInOnePassGoesBackToItsPoolOnce()
+    {
+        using var host = new HeadlessHost { FrameTime = Frame };
+        var go = new GameObject("thing");
+        var child = go.Transform.TweenMoveX(1f, 1f);
+        var sequence = Tweens.Sequence().Append(child);
+        sequence.Kill();
+        Tweens.KillAll();
+        host.Step();
+        var made = new List<TweenCore>();
+        for (var i = 0; i < 4; i++) made.Add(CoreOf(go.Transform.TweenMoveY(i, 1f)));
+        Assert.Equal(4, made.Distinct().Count());
+    }
+
+    [Fact]
+    public void MakingAndFinishingThrowsAllocatesNothingOnceThePoolsHaveFilled()
+    {
+        using var host = new HeadlessHost { FrameTime = 1f / 60f };
+        var go = new GameObject("fruit");
+        var landed = 0;
+        Action land = () => landed++;
+        var frame = 0;
+        var bytes = SteadyAllocations.BytesPerWindow(() =>
+        {
+            // A throw every 20 frames, each a path of steps with a spin alongside and a jump at the end.
+            if (frame++ % 20 == 0)
+            {
+                var moves = Tweens.Sequence();
+                var turns = Tweens.Sequence();
+                for (var i = 0; i < 10; i++)
+                {
+                    moves.Append(go.Transform.TweenMove(new Vector3(i, 0, 0), 0.02f));
+                    turns.Append(go.Transform.TweenRotate(i * 3f, 0.02f));
+                }
+                moves.Append(go.Transform.TweenJump(Vector3.Zero, 1f, 1, 0.1f).OnComplete(land));
+            }
+            host.Step();
+        }, warmUpFrames: 200, framesPerWindow: 60);
+        Assert.Equal(0, bytes);
+        Assert.True(landed > 10);
+    }
+}
