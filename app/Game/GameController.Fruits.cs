@@ -36,7 +36,7 @@ public partial class GameController
         var view = ReleaseHeldFruit();
         if (view == null) return;
         _flyingFruits.Add(view);
-        view.DropDown(OnFruitGone);
+        view.DropDown(FruitGone);
     }
 
     internal void ThrowFruit(bool left)
@@ -44,8 +44,8 @@ public partial class GameController
         var view = ReleaseHeldFruit();
         if (view == null) return;
         _flyingFruits.Add(view);
-        if (left) view.ThrowLeft(OnFruitGone);
-        else view.ThrowRight(OnFruitGone);
+        if (left) view.ThrowLeft(FruitGone);
+        else view.ThrowRight(FruitGone);
     }
 
     /// <summary>Fruits still falling or flying off when their round ends go back to their pools where they are.</summary>

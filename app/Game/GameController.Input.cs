@@ -75,9 +75,8 @@ public partial class GameController
         }
 
         ThrowFruit(left);
-        AnimFinishedHandler backForNext = () => _handView.MoveToRespawnPoint(true, _ => SpawnFruit());
-        if (left) _handView.PlayThrowLeft(backForNext);
-        else _handView.PlayThrowRight(backForNext);
+        if (left) _handView.PlayThrowLeft(BackForNext);
+        else _handView.PlayThrowRight(BackForNext);
         _effectPlayer.PlayEffect(ThrowSounds[RandomSource.Range(0, ThrowSounds.Length)], false, 0.5f);
     }
 }

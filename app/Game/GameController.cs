@@ -7,6 +7,7 @@ using Pulpomat.App.Ui.Layers;
 using Pulpomat.Engine;
 using Pulpomat.Library.Collections;
 using Pulpomat.Library.Common;
+using Pulpomat.Library.View;
 
 namespace Pulpomat.App.Game;
 
@@ -63,6 +64,17 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     private Vector2 _touchStartPoint;
     private readonly Dictionary<FruitType, SceneObjectPool> _fruitPools = new();
     private readonly List<FruitView> _flyingFruits = new();
+
+    // The round's recurring callbacks, made once: a delegate made at each call would be garbage at every fruit.
+    private CompleteHandler? _spawnNext;
+    private CompleteHandler? _fruitGone;
+    private AnimFinishedHandler? _backForNext;
+
+    private CompleteHandler SpawnNext => _spawnNext ??= _ => SpawnFruit();
+
+    private CompleteHandler FruitGone => _fruitGone ??= OnFruitGone;
+
+    private AnimFinishedHandler BackForNext => _backForNext ??= () => _handView.MoveToRespawnPoint(true, SpawnNext);
 
     // ---- what the round's feedback views listen to (they change nothing in the round) ----
 
@@ -234,7 +246,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _handView.SetHandData(_handData);
         _handView.SetPulpomatData(pulpomatData);
         _handView.GameObject.SetActive(true);
-        _handView.MoveToRespawnPoint(false, _ => SpawnFruit());
+        _handView.MoveToRespawnPoint(false, SpawnNext);
 
         if (_backgroundRenderer != null && _backgroundsContainer != null)
             _backgroundRenderer.Sprite = _backgroundsContainer.GetSprite(pulpomatData.BackgroundType);
@@ -354,7 +366,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         DropFruit();
         if (!RoundRules.IsLevelComplete(_sessionData.FruitsProcessedCount, level))
         {
-            _handView.MoveToRespawnPoint(true, _ => SpawnFruit());
+            _handView.MoveToRespawnPoint(true, SpawnNext);
         }
         else
         {

@@ -385,12 +385,18 @@ internal sealed class Runtime
     {
         _listsDirty = false;
         static bool Gone(Behaviour b) => !b.EnabledCalled || b.IsDestroyed;
-        foreach (var list in (List<Behaviour>[])[_updateList, _lateList, _fixedList])
+        // Each list by name: a collection of the three would be made at every compaction, and objects come and go
+        // every few frames in a busy round.
+        Compact(_updateList);
+        Compact(_lateList);
+        Compact(_fixedList);
+        _inLists.RemoveWhere(Gone);
+
+        static void Compact(List<Behaviour> list)
         {
             for (var i = list.Count - 1; i >= 0; i--)
                 if (Gone(list[i])) list.RemoveAt(i);
         }
-        _inLists.RemoveWhere(Gone);
     }
 
     public static void Call(Behaviour b, Action<Behaviour> call)

@@ -16,8 +16,12 @@ public sealed class AnimationState
     private const float TimeTolerance = 1e-4f;
     private const int MaxCompletesPerUpdate = 64;
 
-    private readonly List<TrackEntry?> _tracks = new();
-    private readonly List<(EventKind Kind, TrackEntry Entry)> _events = new(16);
+    private readonly List<TrackEntryState?> _tracks = new();
+    // Entries that left their tracks (or a queue) in this pass; their states go back to the pool once the pass has
+    // raised every notification, so a listener still sees each entry whole.
+    private readonly List<TrackEntryState> _finished = new(16);
+    private readonly Stack<TrackEntryState> _free = new();
+    private readonly List<(EventKind Kind, TrackEntryState Entry)> _events = new(16);
     private bool _draining;
     private float _timeScale = 1f;
 
@@ -54,7 +58,7 @@ public sealed class AnimationState
     public TrackEntry? GetCurrent(int trackIndex)
     {
         if (trackIndex < 0) throw new ArgumentOutOfRangeException(nameof(trackIndex), trackIndex, "track numbers start at 0");
-        return trackIndex < _tracks.Count ? _tracks[trackIndex] : null;
+        return trackIndex < _tracks.Count ? TrackEntry.Of(_tracks[trackIndex]) : null;
     }
 
     // ---- setting and queueing ----
@@ -67,7 +71,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         var current = Track(trackIndex);
-        TrackEntry? from = current;
+        TrackEntryState? from = current;
         if (current != null)
         {
             DisposeQueue(current);
@@ -81,8 +85,9 @@ public sealed class AnimationState
         }
         var entry = NewEntry(trackIndex, animation, loop, from);
         SetCurrent(trackIndex, entry, from);
+        var handle = new TrackEntry(entry); // made before the notifications, which may already end the entry
         Drain();
-        return entry;
+        return handle;
     }
 
     public TrackEntry AddAnimation(int trackIndex, string animationName, bool loop, float delay) =>
@@ -100,17 +105,18 @@ public sealed class AnimationState
         if (last != null)
             while (last.Next != null) last = last.Next;
         var entry = NewEntry(trackIndex, animation, loop, last);
+        var handle = new TrackEntry(entry);
         if (last == null)
         {
             SetCurrent(trackIndex, entry, null);
             entry.Delay = MathF.Max(0f, delay);
             Drain();
-            return entry;
+            return handle;
         }
         last.Next = entry;
         if (delay <= 0f) delay += EndOf(last);
         entry.Delay = MathF.Max(0f, delay);
-        return entry;
+        return handle;
     }
 
     /// <summary>Fades the track out to the setup pose over <paramref name="mixDuration"/>, then the track is empty.</summary>
@@ -255,7 +261,7 @@ public sealed class AnimationState
         }
     }
 
-    private void UpdateMix(TrackEntry entry, float delta)
+    private void UpdateMix(TrackEntryState entry, float delta)
     {
         var from = entry.MixingFrom;
         if (from == null) return;
@@ -264,7 +270,7 @@ public sealed class AnimationState
         FinishMixIfDone(entry);
     }
 
-    private void FinishMixIfDone(TrackEntry entry)
+    private void FinishMixIfDone(TrackEntryState entry)
     {
         var from = entry.MixingFrom;
         if (from == null || entry.MixTime < entry.MixDuration - TimeTolerance) return;
@@ -273,7 +279,7 @@ public sealed class AnimationState
     }
 
     /// <summary>Moves an entry's track time on and raises its completions on the way.</summary>
-    private void Advance(TrackEntry entry, float d)
+    private void Advance(TrackEntryState entry, float d)
     {
         var before = entry.TrackTime;
         var after = before + d;
@@ -301,7 +307,7 @@ public sealed class AnimationState
     }
 
     /// <summary>Track time of <paramref name="last"/> at which an entry queued with delay 0 after it starts.</summary>
-    private static float EndOf(TrackEntry last)
+    private static float EndOf(TrackEntryState last)
     {
         var duration = last.AnimationEnd - last.AnimationStart;
         if (duration <= 0f) return last.TrackTime;
@@ -318,19 +324,22 @@ public sealed class AnimationState
         return Data.FindAnimation(name) ?? throw new ArgumentException($"animation '{name}' not found in '{Data.Name}'", nameof(name));
     }
 
-    private TrackEntry? Track(int index)
+    private TrackEntryState? Track(int index)
     {
         if (index < 0) throw new ArgumentOutOfRangeException(nameof(index), index, "track numbers start at 0");
         while (_tracks.Count <= index) _tracks.Add(null);
         return _tracks[index];
     }
 
-    private TrackEntry NewEntry(int trackIndex, Animation animation, bool loop, TrackEntry? previous) => new(this, trackIndex, animation, loop)
+    private TrackEntryState NewEntry(int trackIndex, Animation animation, bool loop, TrackEntryState? previous)
     {
-        MixDuration = previous == null ? 0f : Data.GetMix(previous.Animation, animation),
-    };
+        var entry = _free.Count > 0 ? _free.Pop() : new TrackEntryState();
+        entry.Begin(this, trackIndex, animation, loop);
+        entry.MixDuration = previous == null ? 0f : Data.GetMix(previous.Animation, animation);
+        return entry;
+    }
 
-    private void SetCurrent(int index, TrackEntry entry, TrackEntry? from)
+    private void SetCurrent(int index, TrackEntryState entry, TrackEntryState? from)
     {
         _tracks[index] = entry;
         if (from != null)
@@ -348,7 +357,7 @@ public sealed class AnimationState
         QueueEvent(EventKind.Start, entry);
     }
 
-    private static void DisposeQueue(TrackEntry entry)
+    private void DisposeQueue(TrackEntryState entry)
     {
         var next = entry.Next;
         entry.Next = null;
@@ -356,18 +365,21 @@ public sealed class AnimationState
         {
             var after = next.Next;
             next.Next = null;
+            // Never started, so no notification is owed; its state is free once this pass is over.
+            _finished.Add(next);
             next = after;
         }
     }
 
-    private void QueueEnd(TrackEntry entry)
+    private void QueueEnd(TrackEntryState entry)
     {
         if (entry.HasEnded) return;
         entry.HasEnded = true;
         QueueEvent(EventKind.End, entry);
+        _finished.Add(entry);
     }
 
-    private void QueueEvent(EventKind kind, TrackEntry entry) => _events.Add((kind, entry));
+    private void QueueEvent(EventKind kind, TrackEntryState entry) => _events.Add((kind, entry));
 
     private void Drain()
     {
@@ -385,15 +397,15 @@ public sealed class AnimationState
                     {
                         case EventKind.Start:
                             entry.RaiseStart();
-                            Start?.Invoke(entry);
+                            Start?.Invoke(new TrackEntry(entry));
                             break;
                         case EventKind.Complete:
                             entry.RaiseComplete();
-                            Complete?.Invoke(entry);
+                            Complete?.Invoke(new TrackEntry(entry));
                             break;
                         case EventKind.End:
                             entry.RaiseEnd();
-                            End?.Invoke(entry);
+                            End?.Invoke(new TrackEntry(entry));
                             break;
                     }
                 }
@@ -403,6 +415,12 @@ public sealed class AnimationState
                 }
             }
             _events.Clear();
+            for (var i = 0; i < _finished.Count; i++)
+            {
+                _finished[i].Recycle();
+                _free.Push(_finished[i]);
+            }
+            _finished.Clear();
         }
         finally
         {

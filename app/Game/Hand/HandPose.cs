@@ -27,9 +27,9 @@ public readonly record struct HandPose(float ArmDegrees, float WristDegrees)
     ];
 
     /// <summary>The pose for the entry on the hand's track 0 (none: rest).</summary>
-    public static HandPose Of(TrackEntry? entry)
+    public static HandPose Of(TrackEntry? current)
     {
-        if (entry == null || entry.IsEmptyAnimation) return Rest;
+        if (current is not { IsEmptyAnimation: false } entry) return Rest;
         var duration = entry.AnimationEnd - entry.AnimationStart;
         var phase = duration > 0f ? (entry.AnimationTime - entry.AnimationStart) / duration : 1f;
         return Of(entry.Animation.Name, phase);

@@ -34,9 +34,9 @@ public sealed class GlassPainter : ISkeletonPainter
     /// <summary>The fill the glass shows for its state (0 empty, 1 full) and how far blood has spilled over (0..1).</summary>
     internal (PulpomatType Machine, float Fill, float Overflow, float Splash) Level(AnimationState state)
     {
-        var entry = state.GetCurrent(GlassView.PrimaryTrack);
-        var clip = _clips.ClipOf(entry);
-        if (entry == null || clip == PulpomatClip.None) return (PulpomatType.None, 0f, 0f, 0f);
+        var current = state.GetCurrent(GlassView.PrimaryTrack);
+        var clip = _clips.ClipOf(current);
+        if (current is not { } entry || clip == PulpomatClip.None) return (PulpomatType.None, 0f, 0f, 0f);
         var machine = _clips.MachineOf(entry);
         var duration = entry.AnimationEnd - entry.AnimationStart;
         var p = duration > 0f ? Math.Clamp((entry.AnimationTime - entry.AnimationStart) / duration, 0f, 1f) : 0f;

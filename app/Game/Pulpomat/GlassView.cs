@@ -135,13 +135,14 @@ public sealed class GlassView : Behaviour
                 var step = ShowCheckpoint(false);
                 while (step.MoveNext()) { }
             }
-            if (_fillingGlassAnim == null)
+            if (_fillingGlassAnim is not { } filling)
             {
-                _fillingGlassAnim = _animState.SetAnimation(PrimaryTrack, GetAnimName(JuiceUpAnimBaseName), false);
-                _fillingGlassAnim.MixDuration = 0f;
+                filling = _animState.SetAnimation(PrimaryTrack, GetAnimName(JuiceUpAnimBaseName), false);
+                filling.MixDuration = 0f;
+                _fillingGlassAnim = filling;
             }
-            _fillingGlassAnim.TrackTime = _fillingGlassAnim.AnimationEnd * progress;
-            frozen = _fillingGlassAnim;
+            filling.TrackTime = filling.AnimationEnd * progress;
+            frozen = filling;
         }
         else
         {
@@ -171,11 +172,12 @@ public sealed class GlassView : Behaviour
             splash.TimeScale = 4f;
             startFillDelay = splash.Animation.Duration * 0.25f;
             yield return WaitGlass(startFillDelay);
-            _fillingGlassAnim = _animState.SetAnimation(PrimaryTrack, GetAnimName(JuiceUpAnimBaseName), false);
-            _fillingGlassAnim.MixDuration = 0f;
+            var up = _animState.SetAnimation(PrimaryTrack, GetAnimName(JuiceUpAnimBaseName), false);
+            up.MixDuration = 0f;
+            _fillingGlassAnim = up;
         }
 
-        var rising = _fillingGlassAnim!;
+        var rising = _fillingGlassAnim!.Value;
         var t = fruitData.StreamDuration + startStreamDuration * 0.4f - startFillDelay;
         // Fruits overlap only when they come within a fraction of a second; a later one may then have raised the
         // level first, and this one's share is already shown.
@@ -284,7 +286,7 @@ public sealed class GlassView : Behaviour
     }
 
     public static string GetAnimName(string baseAnimName, int machineNumber) =>
-        string.Format(CultureInfo.InvariantCulture, baseAnimName, machineNumber);
+        AnimNames.Of(baseAnimName, machineNumber);
 
     /// <summary>Seconds on the glass's own clock: they stand still while the glass is frozen.</summary>
     private IEnumerator WaitGlass(float seconds)

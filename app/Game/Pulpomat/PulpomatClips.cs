@@ -45,9 +45,9 @@ public sealed class PulpomatClips
     }
 
     public PulpomatClip ClipOf(TrackEntry? entry) =>
-        entry != null && _byAnimation.TryGetValue(entry.Animation, out var found) ? found.Clip : PulpomatClip.None;
+        entry is { } e && _byAnimation.TryGetValue(e.Animation, out var found) ? found.Clip : PulpomatClip.None;
 
     /// <summary>The machine an entry's animation belongs to; none for the empty animation.</summary>
     public PulpomatType MachineOf(TrackEntry? entry) =>
-        entry != null && _byAnimation.TryGetValue(entry.Animation, out var found) ? found.Machine : PulpomatType.None;
+        entry is { } e && _byAnimation.TryGetValue(e.Animation, out var found) ? found.Machine : PulpomatType.None;
 }

@@ -123,11 +123,11 @@ public sealed class PulpomatPainter : ISkeletonPainter
     /// </summary>
     internal static bool StreamSpan(PulpomatClips clips, AnimationState state, MachineLayout l, out float top, out float bottom, out float width, out bool blood)
     {
-        var entry = state.GetCurrent(PulpomatView.StreamTrack);
-        var clip = clips.ClipOf(entry);
+        var current = state.GetCurrent(PulpomatView.StreamTrack);
+        var clip = clips.ClipOf(current);
         top = bottom = width = 0f;
         blood = PulpomatPose.IsBlood(clip);
-        if (entry == null || clip == PulpomatClip.None) return false;
+        if (current is not { } entry || clip == PulpomatClip.None) return false;
         var (t, b, w) = PulpomatPose.Stream(clip, entry);
         if (b <= t) return false;
         var tip = l.SpoutTip.Y;
@@ -159,9 +159,9 @@ public sealed class PulpomatPainter : ISkeletonPainter
     private void PaintPeel(ICanvas canvas, Skeleton skeleton, AnimationState state, int set, MachineLayout l, Color tint)
     {
         var track = set == 0 ? PulpomatView.TrashTrack : PulpomatView.TrashReserveTrack;
-        var entry = state.GetCurrent(track);
-        var clip = _clips.ClipOf(entry);
-        if (entry == null || clip is not (PulpomatClip.TrashOn or PulpomatClip.TrashCycle or PulpomatClip.TrashOff)) return;
+        var current = state.GetCurrent(track);
+        var clip = _clips.ClipOf(current);
+        if (current is not { } entry || clip is not (PulpomatClip.TrashOn or PulpomatClip.TrashCycle or PulpomatClip.TrashOff)) return;
         var (amount, sink) = PulpomatPose.Peel(clip, entry);
         if (amount <= 0f) return;
         var chamber = l.ChamberRect;
@@ -183,9 +183,8 @@ public sealed class PulpomatPainter : ISkeletonPainter
 
     private void PaintHand(ICanvas canvas, Skeleton skeleton, AnimationState state, MachineLayout l, Color tint)
     {
-        var entry = state.GetCurrent(PulpomatView.JobTrack);
-        if (_clips.ClipOf(entry) != PulpomatClip.MixerHand) return;
-        var t = entry!.TrackTime;
+        if (state.GetCurrent(PulpomatView.JobTrack) is not { } entry || _clips.ClipOf(entry) != PulpomatClip.MixerHand) return;
+        var t = entry.TrackTime;
         var weight = entry.MixAlpha;
         var chamber = l.ChamberRect;
 
@@ -222,9 +221,8 @@ public sealed class PulpomatPainter : ISkeletonPainter
 
     private void PaintSplats(ICanvas canvas, AnimationState state, MachineLayout l, Color tint)
     {
-        var entry = state.GetCurrent(PulpomatView.JobTrack);
-        if (_clips.ClipOf(entry) != PulpomatClip.MixerHand) return;
-        var t = entry!.TrackTime;
+        if (state.GetCurrent(PulpomatView.JobTrack) is not { } entry || _clips.ClipOf(entry) != PulpomatClip.MixerHand) return;
+        var t = entry.TrackTime;
         var chamber = l.ChamberRect;
         var splat = _art.BloodSplat;
         for (var i = 0; i < SplatSpots.Length; i++)
@@ -248,9 +246,8 @@ public sealed class PulpomatPainter : ISkeletonPainter
         _rotorAngle = (_rotorAngle - PulpomatPose.RotorSpeed(state, _clips) * dt) % 360f;
         for (var set = 0; set < PeelSets; set++)
         {
-            var entry = state.GetCurrent(set == 0 ? PulpomatView.TrashTrack : PulpomatView.TrashReserveTrack);
-            if (entry == null) continue;
-            if (_clips.ClipOf(entry) == PulpomatClip.TrashOn && !ReferenceEquals(entry, _peelStarts[set]))
+            if (state.GetCurrent(set == 0 ? PulpomatView.TrashTrack : PulpomatView.TrashReserveTrack) is not { } entry) continue;
+            if (_clips.ClipOf(entry) == PulpomatClip.TrashOn && entry != _peelStarts[set])
             {
                 // A new peel: its swirl starts from the fruit.
                 _peelStarts[set] = entry;

@@ -35,8 +35,7 @@ internal static class PulpomatPose
     /// <summary>The rotor speed of the motor track, following a cross-fade between two clips.</summary>
     public static float RotorSpeed(AnimationState state, PulpomatClips clips)
     {
-        var entry = state.GetCurrent(PulpomatView.JobTrack);
-        if (entry == null) return 0f;
+        if (state.GetCurrent(PulpomatView.JobTrack) is not { } entry) return 0f;
         var speed = RotorSpeed(clips.ClipOf(entry), entry);
         if (entry.MixingFrom is { } from) speed = Lerp(RotorSpeed(clips.ClipOf(from), from), speed, entry.MixAlpha);
         // Heavy work drives the rotor a little harder.
@@ -49,8 +48,7 @@ internal static class PulpomatPose
     {
         var offset = Vector2.Zero;
         var tilt = 0f;
-        var entry = state.GetCurrent(PulpomatView.JobTrack);
-        if (entry != null)
+        if (state.GetCurrent(PulpomatView.JobTrack) is { } entry)
         {
             var (o, r) = MotorShake(clips.ClipOf(entry), entry);
             if (entry.MixingFrom is { } from)
@@ -100,9 +98,8 @@ internal static class PulpomatPose
 
     private static void AddHardWork(AnimationState state, PulpomatClips clips, int track, float phase, ref Vector2 offset, ref float tilt)
     {
-        var entry = state.GetCurrent(track);
-        if (clips.ClipOf(entry) != PulpomatClip.MixerJobTrash) return;
-        var t = entry!.AnimationTime;
+        if (state.GetCurrent(track) is not { } entry || clips.ClipOf(entry) != PulpomatClip.MixerJobTrash) return;
+        var t = entry.AnimationTime;
         // Swells and dies over its one round, so it never stops with a jerk.
         var envelope = MathF.Sin(MathF.PI * Math.Clamp(t / PulpomatSkeleton.HardJobDuration, 0f, 1f));
         var s = entry.TrackTime * 2 * MathF.PI;
@@ -116,8 +113,7 @@ internal static class PulpomatPose
     /// <summary>Whether the lamp is lit: while the motor runs, blinking while it grinds a hand.</summary>
     public static bool LightOn(AnimationState state, PulpomatClips clips)
     {
-        var entry = state.GetCurrent(PulpomatView.JobTrack);
-        if (entry == null) return false;
+        if (state.GetCurrent(PulpomatView.JobTrack) is not { } entry) return false;
         return clips.ClipOf(entry) switch
         {
             PulpomatClip.MixerOn => entry.TrackTime > 0.08f,

@@ -272,5 +272,5 @@ public sealed class PulpomatView : Behaviour
     }
 
     public static string GetAnimName(string baseAnimName, int machineNumber) =>
-        string.Format(CultureInfo.InvariantCulture, baseAnimName, machineNumber);
+        AnimNames.Of(baseAnimName, machineNumber);
 }

@@ -23,14 +23,14 @@ public class GlassViewTests
         rig.Seconds(0.78f);
         Assert.Equal(0f, Level(rig));
         Assert.Equal(Color.White, Body(rig));
-        Assert.True(rig.Host.StepUntil(() => rig.GlassTrack() == "1_carafe_juice_start" && rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.TimeScale == 4f, 0.1f));
+        Assert.True(rig.Host.StepUntil(() => rig.GlassTrack() == "1_carafe_juice_start" && rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value.TimeScale == 4f, 0.1f));
         Assert.Equal(Lemon, Body(rig));
         Assert.Equal(Color.Lerp(Lemon, Color.White, 0.25f), Top(rig));
 
         rig.Seconds(1f);
         Assert.Equal("1_carafe_juice_up", rig.GlassTrack());
         Assert.InRange(Level(rig), 0.25f, 0.28f);
-        Assert.Equal(0f, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.TimeScale);
+        Assert.Equal(0f, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value.TimeScale);
 
         var mixed = Color.Lerp(Lemon, Beet, 0.5f);
         rig.View.PlayProcessFruit(MachineRig.Fruit(FruitType.Beet), mixed, 0.5f);
@@ -61,7 +61,7 @@ public class GlassViewTests
         rig.View.ApplyProgress(Beet, progress);
 
         Assert.Equal(progress, Level(rig), 4);
-        Assert.Equal(0f, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.TimeScale);
+        Assert.Equal(0f, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value.TimeScale);
         Assert.Equal(Beet, Body(rig));
         Assert.Equal(Beet, Top(rig));
         var markers = rig.Glass.CheckPoints;
@@ -185,7 +185,7 @@ public class GlassViewTests
         using var rig = new MachineRig();
         rig.View.StartWork();
         rig.View.PlayLooseAnim();
-        var splash = rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!;
+        var splash = rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value;
         Assert.Equal("1_carafe_juice_start", splash.Animation.Name);
         Assert.Equal(4f, splash.TimeScale);
         Assert.Equal(Blood, Body(rig));
@@ -193,7 +193,7 @@ public class GlassViewTests
         // a quarter of the splash's 0.4 s, played four times faster
         rig.Host.Step(2);
         Assert.Equal("1_carafe_blood_overflow", rig.GlassTrack());
-        Assert.Equal(0.2f, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.MixDuration);
+        Assert.Equal(0.2f, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value.MixDuration);
 
         rig.Seconds(2.6f);
         var (_, fill, overflow, _) = GlassPainterOf(rig).Level(rig.GlassState);
@@ -210,7 +210,7 @@ public class GlassViewTests
         rig.View.ApplyProgress(Lemon, 0.5f);
         rig.View.PlayLooseAnim();
 
-        var blood = rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!;
+        var blood = rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value;
         Assert.Equal("1_carafe_blood_overflow", blood.Animation.Name);
         Assert.Equal(0.75f, blood.TrackTime, 4);
         Assert.Contains("[GlassView] FillBlood : as=0; ae=3; tt=0.75; ", rig.Host.Log);

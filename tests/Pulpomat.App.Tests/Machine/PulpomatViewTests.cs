@@ -25,7 +25,7 @@ public class PulpomatViewTests
         var data = PulpomatsDataContainer.Get(type)!;
         var n = (int)type;
 
-        var pose = rig.Machine.GetCurrent(PulpomatView.JobTrack)!;
+        var pose = rig.Machine.GetCurrent(PulpomatView.JobTrack)!.Value;
         Assert.Equal(n + "_mixer_on", pose.Animation.Name);
         Assert.Equal(0f, pose.TimeScale);
         rig.Seconds(1f);
@@ -54,7 +54,7 @@ public class PulpomatViewTests
         rig.View.StartWork();
         Assert.True(rig.View.IsWorking());
         Assert.Equal("1_mixer_on", rig.MachineTrack(0));
-        Assert.Equal(1f, rig.Machine.GetCurrent(0)!.TimeScale);
+        Assert.Equal(1f, rig.Machine.GetCurrent(0)!.Value.TimeScale);
         Assert.Contains(("pulpomat_on", false), rig.RoundSounds());
 
         // the start clip is 0.4 s, the start animation 0.5 s
@@ -63,7 +63,7 @@ public class PulpomatViewTests
         Assert.Equal("1_mixer_on", rig.MachineTrack(0));
         rig.Seconds(0.1f);
         Assert.Equal("1_mixer_job", rig.MachineTrack(0));
-        Assert.True(rig.Machine.GetCurrent(0)!.Loop);
+        Assert.True(rig.Machine.GetCurrent(0)!.Value.Loop);
         rig.Seconds(2f);
         Assert.Equal("1_mixer_job", rig.MachineTrack(0));
 
@@ -98,7 +98,7 @@ public class PulpomatViewTests
 
         rig.View.PlayProcessFruit(MachineRig.Fruit(FruitType.Lemon), Lemon, 0.1f);
         Assert.Equal("1_trash_on", rig.MachineTrack(PulpomatView.TrashTrack));
-        Assert.Equal(0.48f, rig.Machine.GetCurrent(PulpomatView.TrashTrack)!.Delay, 3);
+        Assert.Equal(0.48f, rig.Machine.GetCurrent(PulpomatView.TrashTrack)!.Value.Delay, 3);
         Assert.Equal("1_mixer_job_trash", rig.MachineTrack(PulpomatView.TrashJobTrack));
         Assert.Equal([("pulpomat_fruit_process", true)], rig.RoundSounds());
         Assert.All(PeelSlots(rig), c => Assert.Equal(Lemon, c));
@@ -140,7 +140,7 @@ public class PulpomatViewTests
         rig.Seconds(0.3f);
         rig.View.PlayLooseAnim();
 
-        var grind = rig.Machine.GetCurrent(0)!;
+        var grind = rig.Machine.GetCurrent(0)!.Value;
         Assert.Equal("1_mixer_hand", grind.Animation.Name);
         Assert.True(grind.Loop);
         Assert.Equal(0.6f, grind.TimeScale);
@@ -172,21 +172,21 @@ public class PulpomatViewTests
         Assert.Equal("1_carafe_juice_up", rig.GlassTrack());
         rig.View.Pause();
         var times = Enumerable.Range(0, 6).Select(t => rig.Machine.GetCurrent(t)?.TrackTime).ToArray();
-        var level = rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.TrackTime;
+        var level = rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value.TrackTime;
         Assert.InRange(level, 0.05f, 0.95f);
 
         rig.Seconds(3f);
         Assert.Equal(times, Enumerable.Range(0, 6).Select(t => rig.Machine.GetCurrent(t)?.TrackTime).ToArray());
-        Assert.Equal(level, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.TrackTime);
+        Assert.Equal(level, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value.TrackTime);
         Assert.Equal(0, rig.Glass.NextCheckpointIndex);
 
         rig.View.Resume();
         rig.Seconds(1f);
-        var rested = rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!;
+        var rested = rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value;
         Assert.Equal(0f, rested.TimeScale);
         Assert.InRange(rested.AnimationTime / rested.AnimationEnd, 0.5f, 0.53f);
         Assert.Equal(1, rig.Glass.NextCheckpointIndex);
-        Assert.True(rig.Machine.GetCurrent(0)!.TrackTime > times[0]);
+        Assert.True(rig.Machine.GetCurrent(0)!.Value.TrackTime > times[0]);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public class PulpomatViewTests
         Assert.Equal(1f, rig.Machine.TimeScale);
         rig.Seconds(3f);
         Assert.Equal("2_carafe_juice_start", rig.GlassTrack());
-        Assert.Equal(0f, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.TrackTime);
+        Assert.Equal(0f, rig.GlassState.GetCurrent(GlassView.PrimaryTrack)!.Value.TrackTime);
         Assert.Equal(0f, rig.Glass.FillProgress);
         Assert.Equal("2_mixer_on", rig.MachineTrack(0));
         for (var track = 1; track <= 5; track++) Assert.True(IsIdle(rig.MachineTrack(track)));

@@ -49,7 +49,7 @@ public sealed class WiringTests : IDisposable
         var flying = _rig.Round.Controller.GetComponentsInChildren<FruitView>().Single(f => f.IsThrowing);
         var hand = _rig.Hand.Transform.Position;
         var fruitAt = flying.Transform.Position;
-        var machineTrack = _rig.Round.Machine.GetComponent<Engine.Skeleton.SkeletonAnimation>()!.AnimationState.GetCurrent(0)!;
+        var machineTrack = _rig.Round.Machine.GetComponent<Engine.Skeleton.SkeletonAnimation>()!.AnimationState.GetCurrent(0)!.Value;
         var machineTime = machineTrack.TrackTime;
 
         _rig.Controller.StopGame();

@@ -50,11 +50,11 @@ public class AnimationStateTests
             clock += dt;
             state.Update(dt);
         }
-        Assert.Same(a, state.GetCurrent(0));
+        Assert.Equal(a, state.GetCurrent(0));
         // One long frame over the start: the new entry gets exactly the time past its start.
         clock += 0.3f;
         state.Update(0.3f);
-        Assert.Same(b, state.GetCurrent(0));
+        Assert.Equal(b, state.GetCurrent(0));
         Assert.Equal(clock, started, 4);
         Assert.Equal(clock - expectedStart, b.TrackTime, 3);
     }
@@ -90,7 +90,7 @@ public class AnimationStateTests
         var completes = 0;
         job.Complete += _ => completes++;
         Run(state, 0.5f);
-        Assert.Same(job, state.GetCurrent(2));
+        Assert.Equal(job, state.GetCurrent(2));
         Run(state, 0.2f);
         Assert.Null(state.GetCurrent(2));
         Assert.Equal(1, completes);
@@ -155,10 +155,10 @@ public class AnimationStateTests
         var hand = state.SetAnimation(0, "hand", true);
         hand.MixDuration = 0.5f;
         hand.MixTime = 0.25f; // the cross-fade starts half done
-        Assert.Same(idle, hand.MixingFrom);
+        Assert.Equal(idle, hand.MixingFrom);
         Assert.Equal(0.5f, hand.MixAlpha, 4);
         Run(state, 0.2f);
-        Assert.Same(idle, hand.MixingFrom);
+        Assert.Equal(idle, hand.MixingFrom);
         Assert.Equal(0.9f, hand.MixAlpha, 3);
         Assert.Empty(ended);
         Run(state, 0.1f);
@@ -218,10 +218,10 @@ public class AnimationStateTests
         state.SetAnimation(4, "a", true);
         state.Update(0.1f);
         var empty = state.SetEmptyAnimation(4, 0.2f);
-        Assert.Equal("<empty>", state.GetCurrent(4)!.Animation.Name);
+        Assert.Equal("<empty>", state.GetCurrent(4)!.Value.Animation.Name);
         Assert.True(empty.IsEmptyAnimation);
         Run(state, 0.1f);
-        Assert.Same(empty, state.GetCurrent(4));
+        Assert.Equal(empty, state.GetCurrent(4));
         Run(state, 0.1f);
         Assert.Null(state.GetCurrent(4));
         Assert.Equal(0f, AnimationState.EmptyAnimation.Duration);
@@ -235,9 +235,9 @@ public class AnimationStateTests
         state.SetAnimation(0, "a", false);
         state.SetAnimation(2, "a", false);
         state.SetEmptyAnimations(0f);
-        Assert.True(state.GetCurrent(0)!.IsEmptyAnimation);
+        Assert.True(state.GetCurrent(0)!.Value.IsEmptyAnimation);
         Assert.Null(state.GetCurrent(1));
-        Assert.True(state.GetCurrent(2)!.IsEmptyAnimation);
+        Assert.True(state.GetCurrent(2)!.Value.IsEmptyAnimation);
         state.Update(0.016f);
         Assert.Null(state.GetCurrent(0));
     }
@@ -260,7 +260,7 @@ public class AnimationStateTests
         state.SetAnimation(0, "throw_left", false);
         Run(state, 0.5f);
         Assert.Equal(new[] { "start throw_left", "complete throw_left", "start throw_right" }, log);
-        Assert.Equal("throw_right", state.GetCurrent(0)!.Animation.Name);
+        Assert.Equal("throw_right", state.GetCurrent(0)!.Value.Animation.Name);
     }
 
     [Fact]
@@ -298,5 +298,76 @@ public class AnimationStateTests
         for (var i = 0; i < 1000; i++) state.Update(0.016f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(completes > 100);
+    }
+
+    [Fact]
+    public void AnEntryKeptPastItsEndCannotMoveOrHearTheEntryThatReusesItsState()
+    {
+        var (_, state) = Make(("once", 0.3f), ("next", 1f));
+        var old = state.SetAnimation(0, "once", false);
+        state.AddEmptyAnimation(0, 0f, 0f);
+        var heard = 0;
+        old.Complete += _ => heard++;
+        Run(state, 0.5f); // completes, and the empty animation after it takes it off its track
+        Assert.True(old.HasEnded);
+        Assert.Equal(1, heard);
+
+        var reused = state.SetAnimation(1, "next", true);
+        Assert.NotEqual(old, reused);
+        Assert.False(old.IsValid);
+        old.TimeScale = 0f;
+        old.TrackTime = 0.9f;
+        old.Loop = false;
+        old.Complete += _ => heard += 100;
+        Assert.Equal("<empty>", old.Animation.Name);
+        Run(state, 1.2f);
+        Assert.Equal(1, heard); // neither the old listener nor the stale one heard the new entry
+        Assert.True(reused.Loop);
+        Assert.Equal(1.2f, reused.TrackTime, 3);
+        Assert.Equal(reused, state.GetCurrent(1));
+    }
+
+    [Fact]
+    public void EntriesDroppedFromAQueueOrFadedOutAreReusedOnceEach()
+    {
+        var (_, state) = Make(("a", 0.5f), ("b", 0.5f), ("c", 0.5f));
+        for (var round = 0; round < 20; round++)
+        {
+            state.SetAnimation(0, "a", false);
+            var queued = state.AddAnimation(0, "b", false, 0f);
+            state.SetAnimation(0, "c", false); // drops b unplayed
+            Assert.False(queued.IsValid);
+            state.AddEmptyAnimation(0, 0.1f, 0f);
+            Run(state, 1f);
+            Assert.Null(state.GetCurrent(0));
+        }
+        // Every live entry has a state of its own, however often states were reused.
+        var live = new[] { state.SetAnimation(0, "a", false), state.AddAnimation(0, "b", false, 0f), state.AddAnimation(0, "c", false, 0f), state.SetAnimation(1, "a", true) };
+        foreach (var e in live) Assert.True(e.IsValid);
+        for (var i = 0; i < live.Length; i++) live[i].TimeScale = i + 1;
+        for (var i = 0; i < live.Length; i++) Assert.Equal(i + 1, live[i].TimeScale);
+        Assert.Equal(new[] { "0: a", "0: b", "0: c", "1: a" }, live.Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void PlayingAndReplacingEntriesAllocatesNothingOnceTheStateHasSome()
+    {
+        var (_, state) = Make(("start", 0.2f), ("cycle", 0.3f), ("end", 0.2f));
+        var frame = 0;
+        var bytes = SteadyAllocations.BytesPerWindow(() =>
+        {
+            // A juiced fruit every 30 frames: a start, a loop and an end queued, then back to empty.
+            if (frame++ % 30 == 0)
+            {
+                state.SetAnimation(2, "start", false).Delay = 0.05f;
+                state.AddAnimation(2, "cycle", true, 0f);
+                state.AddAnimation(2, "end", false, 0.3f);
+                state.AddEmptyAnimation(2, 0f, 0f);
+                state.SetAnimation(3, "cycle", true);
+                state.AddEmptyAnimation(3, 0f, 0f);
+            }
+            state.Update(1f / 60f);
+        }, warmUpFrames: 120, framesPerWindow: 90);
+        Assert.Equal(0, bytes);
     }
 }

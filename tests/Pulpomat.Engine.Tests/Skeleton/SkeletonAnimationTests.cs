@@ -96,7 +96,7 @@ public class SkeletonAnimationTests
         });
         Assert.True(seenByWake);
         Assert.Equal("hand_7", machine.Skeleton.Skin!.Name);
-        var job = machine.AnimationState.GetCurrent(0)!;
+        var job = machine.AnimationState.GetCurrent(0)!.Value;
         host.Step(5);
         Assert.Equal(0.5f, job.TrackTime, 4);
         Time.TimeScale = 0f;
