@@ -28,6 +28,8 @@ public static class AllocationProbe
             RenderPipeline.Render(host.Canvas);
             host.Canvas.Clear();
             var c = GC.GetAllocatedBytesForCurrentThread();
+            // The host keeps every log line for tests; the game has no such list, so it is emptied (keeping its room).
+            lock (host.Log) host.Log.Clear();
             stepBytes += b - a;
             renderBytes += c - b;
             drawn += RenderPipeline.LastDrawCount;

@@ -28,7 +28,7 @@ public partial class GameController
 
     /// <summary>The next fruit for this round, drawn from the shared random source.</summary>
     internal FruitType ChooseFruitType() =>
-        RoundRules.ChooseFruitType(_sessionData.LevelData, _sessionData.Progress, SavedValues.Read(GameDataHelper.IsSwipeHelpShown),
+        RoundRules.ChooseFruitType(_sessionData.LevelData, _sessionData.Progress, _swipeHelpShown,
             _sessionData.FruitsCollection, RandomSource.Range);
 
     internal void DropFruit()

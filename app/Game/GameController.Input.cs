@@ -59,6 +59,7 @@ public partial class GameController
         {
             _swipeAnim.SetActive(false);
             SavedValues.Write(() => GameDataHelper.SetSwipeHelpShown(true));
+            _swipeHelpShown = true;
         }
 
         var fruitObject = _currentFruitObject.GameObject;

@@ -65,6 +65,10 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     private readonly Dictionary<FruitType, SceneObjectPool> _fruitPools = new();
     private readonly List<FruitView> _flyingFruits = new();
 
+    // Whether the swipe tutorial was seen, read from the save when a round launches and kept with it when a throw
+    // sets it: the next fruit is drawn with it at every spawn, and a checked read of the save is not free.
+    private bool _swipeHelpShown;
+
     // The round's recurring callbacks, made once: a delegate made at each call would be garbage at every fruit.
     private CompleteHandler? _spawnNext;
     private CompleteHandler? _fruitGone;
@@ -224,6 +228,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
 
         _handData = HandsDataContainer.Get(SavedValues.Read(GameDataHelper.GetCurrentHandType))
             ?? throw new InvalidOperationException("[GameController] LaunchGame : the current hand has no record");
+        _swipeHelpShown = SavedValues.Read(GameDataHelper.IsSwipeHelpShown);
         var pulpomatData = _sessionData.PulpomatData;
         var levelData = _sessionData.LevelData;
 
@@ -266,7 +271,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
             SetHint(_tapText, false);
             SetHint(_swipeAnim, false);
         }
-        else if (SavedValues.Read(GameDataHelper.IsSwipeHelpShown))
+        else if (_swipeHelpShown)
         {
             SetHint(_tapText, true);
             SetHint(_swipeAnim, false);

@@ -61,6 +61,24 @@ public abstract class Behaviour : Component
         return Runtime.Instance.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Runs reusable steps as a routine, as <see cref="StartRoutine"/> does, but hands back no routine to wait on or
+    /// stop (<see cref="StopAllRoutines"/> and switching the object off still end it), so its bookkeeping is pooled
+    /// and a routine started every few frames costs nothing. On an object that is not active the run never starts
+    /// and the steps hear at once that it is over.
+    /// </summary>
+    public void RunRoutine(IReusableRoutine steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Debug.LogWarning($"[Engine] RunRoutine : '{Name}' is not active; routine not started");
+            steps.OnRoutineOver();
+            return;
+        }
+        Runtime.Instance.Routines.Run(this, steps);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine == null || routine.Owner != this) return;

@@ -41,7 +41,9 @@ public sealed class GameObject
 
     internal bool DestroyQueued;
     internal bool KeptAcrossLoads;
-    internal IReadOnlyList<Component> ComponentList => _components;
+    // The list itself, not an interface: walking it with foreach then needs no enumerator object (the event system
+    // walks components at every press).
+    internal List<Component> ComponentList => _components;
 
     public void SetActive(bool active)
     {

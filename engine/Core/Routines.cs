@@ -13,13 +13,26 @@ public sealed class Routine
     internal Routine? WaitRoutine;
     internal int ResumeFrame;
     internal bool IsInvoke;
+    // Run through RunRoutine: nobody holds it, so it goes back to the scheduler's pool when it is over.
+    internal bool IsPooled;
 
     internal Routine(Behaviour owner) => Owner = owner;
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; internal set; }
 
     /// <summary>False once the routine ran to its end or was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
+}
+
+/// <summary>
+/// A routine object written to be run again and again (a pool keeps it between runs), for routines that a busy
+/// scene starts every few frames, where an iterator method would be a new object each time. Run it with
+/// <see cref="Behaviour.RunRoutine"/>; the scheduler calls <see cref="OnRoutineOver"/> once per run, when the run
+/// has ended, was stopped, or never started (the owner was switched off), and never touches the object after.
+/// </summary>
+public interface IReusableRoutine : IEnumerator
+{
+    void OnRoutineOver();
 }
 
 /// <summary>Waits a number of scaled seconds (frozen while the time scale is 0). Reusable: the routine keeps its own clock.</summary>
@@ -50,6 +63,7 @@ public sealed class WaitWhile(Func<bool> condition)
 internal sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _free = new();
     private bool _compactNeeded;
 
     public int Count => _routines.Count;
@@ -57,6 +71,29 @@ internal sealed class RoutineScheduler
     public Routine Start(Behaviour owner, IEnumerator enumerator, bool isInvoke = false)
     {
         var routine = new Routine(owner) { IsInvoke = isInvoke };
+        return Begin(routine, enumerator);
+    }
+
+    /// <summary>Starts a routine nobody holds: its bookkeeping comes from the pool and goes back when it is over.</summary>
+    public void Run(Behaviour owner, IReusableRoutine steps)
+    {
+        Routine routine;
+        if (_free.Count > 0)
+        {
+            routine = _free.Pop();
+            routine.Owner = owner;
+            routine.IsRunning = true;
+        }
+        else
+        {
+            routine = new Routine(owner) { IsPooled = true };
+        }
+        Begin(routine, steps);
+    }
+
+    private Routine Begin(Routine routine, IEnumerator enumerator)
+    {
+        var owner = routine.Owner;
         routine.Stack.Push(enumerator);
         owner.Routines.Add(routine);
         _routines.Add(routine);
@@ -69,9 +106,30 @@ internal sealed class RoutineScheduler
     {
         if (!routine.IsRunning) return;
         routine.IsRunning = false;
-        routine.Stack.Clear();
+        EndSteps(routine);
         routine.Owner.Routines.Remove(routine);
         _compactNeeded = true;
+    }
+
+    /// <summary>Empties a stopped routine's stack, telling reusable steps their run is over.</summary>
+    private static void EndSteps(Routine routine)
+    {
+        while (routine.Stack.Count > 0)
+        {
+            if (routine.Stack.Pop() is IReusableRoutine steps) Over(steps);
+        }
+    }
+
+    private static void Over(IReusableRoutine steps)
+    {
+        try
+        {
+            steps.OnRoutineOver();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     public void StopAll(Behaviour owner, bool invokesOnly = false)
@@ -82,7 +140,7 @@ internal sealed class RoutineScheduler
             var r = list[i];
             if (invokesOnly && !r.IsInvoke) continue;
             r.IsRunning = false;
-            r.Stack.Clear();
+            EndSteps(r);
             list.RemoveAt(i);
             _compactNeeded = true;
         }
@@ -101,7 +159,7 @@ internal sealed class RoutineScheduler
         }
         if (_compactNeeded)
         {
-            _routines.RemoveAll(static r => !r.IsRunning);
+            Compact();
             _compactNeeded = false;
         }
     }
@@ -156,7 +214,7 @@ internal sealed class RoutineScheduler
             if (!routine.IsRunning) return;
             if (!moved)
             {
-                routine.Stack.Pop();
+                if (routine.Stack.Pop() is IReusableRoutine steps) Over(steps);
                 if (routine.Stack.Count == 0) break;
                 continue; // the parent resumes right away, as a nested routine finishing does
             }
@@ -212,9 +270,36 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Drops the routines that are over; pooled ones wait for their next run (only now, when no list holds them).</summary>
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsRunning)
+            {
+                _routines[write++] = r;
+                continue;
+            }
+            if (!r.IsPooled) continue;
+            r.Owner = null!;
+            r.WaitRemaining = 0f;
+            r.WaitCondition = null;
+            r.WaitRoutine = null;
+            r.ResumeFrame = 0;
+            _free.Push(r);
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
+    }
+
     public void Clear()
     {
-        foreach (var r in _routines) r.IsRunning = false;
+        foreach (var r in _routines)
+        {
+            r.IsRunning = false;
+            EndSteps(r);
+        }
         _routines.Clear();
     }
 }

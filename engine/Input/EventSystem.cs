@@ -11,6 +11,8 @@ public static class EventSystem
 {
     private static readonly List<IRaycaster> _raycasters = new();
     private static readonly Dictionary<int, PointerEventData> _pointers = new();
+    // Presses come every second or so in a round: the data of a finished one is reused for the next.
+    private static readonly Stack<PointerEventData> _freeData = new();
 
     /// <summary>Distance in virtual pixels before a press becomes a drag.</summary>
     public const float DragThreshold = 20f;
@@ -69,15 +71,13 @@ public static class EventSystem
     {
         if (_pointers.ContainsKey(e.PointerId)) Release(e with { Action = PointerAction.Up });
         var hit = RaycastAll(e.Position);
-        var data = new PointerEventData
-        {
-            PointerId = e.PointerId,
-            Position = e.Position,
-            PressPosition = e.Position,
-            CurrentTarget = hit,
-            EligibleForClick = true,
-            PressTime = Time.UnscaledTime,
-        };
+        var data = _freeData.Count > 0 ? _freeData.Pop() : new PointerEventData();
+        data.PointerId = e.PointerId;
+        data.Position = e.Position;
+        data.PressPosition = e.Position;
+        data.CurrentTarget = hit;
+        data.EligibleForClick = true;
+        data.PressTime = Time.UnscaledTime;
         _pointers[e.PointerId] = data;
         if (hit == null) return;
         var downTarget = Execute<IPointerDownHandler>(hit, data, static (h, d) => h.OnPointerDown(d));
@@ -115,6 +115,8 @@ public static class EventSystem
             Execute<IPointerClickHandler>(data.PointerPress, data, static (h, d) => h.OnPointerClick(d), bubble: false);
         if (data.Dragging && data.PointerDrag != null)
             Execute<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d), bubble: false);
+        data.Clear();
+        _freeData.Push(data);
     }
 
     /// <summary>The nearest object up the parents (the object itself first) with an active handler of type T.</summary>

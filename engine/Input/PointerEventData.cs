@@ -33,4 +33,14 @@ public sealed class PointerEventData
 
     /// <summary>Set by a handler to stop a drag from starting on its object (a plain press-and-hold area).</summary>
     public bool Used { get; set; }
+
+    /// <summary>Back to a fresh press's values, for the event system to reuse once this press is over.</summary>
+    internal void Clear()
+    {
+        PointerId = 0;
+        Position = PressPosition = Delta = Vector2.Zero;
+        PointerPress = PointerDrag = CurrentTarget = null;
+        Dragging = EligibleForClick = Used = false;
+        PressTime = 0;
+    }
 }

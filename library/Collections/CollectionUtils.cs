@@ -20,6 +20,21 @@ public static class CollectionUtils
     }
 
     /// <summary>Removes the first entry, in enumeration order, that holds <paramref name="value"/>.</summary>
+    /// <summary>As the other overload, without boxing the dictionary's enumerator (sound players call it at every sound's end).</summary>
+    public static bool RemoveOne<TKey, TValue>(Dictionary<TKey, TValue> dict, TValue value)
+        where TKey : notnull
+    {
+        var comparer = EqualityComparer<TValue>.Default;
+        foreach (var entry in dict)
+        {
+            if (comparer.Equals(entry.Value, value))
+            {
+                return dict.Remove(entry.Key);
+            }
+        }
+        return false;
+    }
+
     public static bool RemoveOne<TKey, TValue>(IDictionary<TKey, TValue> dict, TValue value)
     {
         var comparer = EqualityComparer<TValue>.Default;

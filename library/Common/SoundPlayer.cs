@@ -29,11 +29,11 @@ public abstract class SoundPlayer : Behaviour
     private readonly HashSet<AudioSource> _playingCommonSources = new();
     private readonly Dictionary<int, AudioSource> _playingChannelSources = new();
     private readonly Dictionary<AudioSource, float> _sourceVolumes = new();
-    private readonly Dictionary<AudioSource, Routine?> _awaitingRoutines = new();
-
-    // What each one-shot does when it ends. Kept beside the wait, because switching the object off
-    // ends the wait's routine and switching it on has to start the wait again with the same action.
+    // The one-shots still playing and what each does when it ends. Their ends are looked for after every frame's
+    // routines (see LateUpdate) while the object is on, with no routine of their own: a round plays a sound every
+    // few frames.
     private readonly Dictionary<AudioSource, Action?> _endActions = new();
+    private readonly List<AudioSource> _ended = new();
 
     private bool _enabled = true;
 
@@ -86,16 +86,10 @@ public abstract class SoundPlayer : Behaviour
         _sourcesPool = new SourcesPool(GameObject);
     }
 
-    protected override void OnEnable()
-    {
-        // Waits cut short by the object being switched off pick up again; the sources themselves
-        // resume on their own.
-        foreach (var source in _endActions.Keys.ToList())
-        {
-            if (_awaitingRoutines.TryGetValue(source, out var routine) && routine is { IsRunning: true }) continue;
-            _awaitingRoutines[source] = StartWait(source, _endActions[source]);
-        }
-    }
+    // The waits stood still while the object was off, as the sources did; one that ended meanwhile ends now.
+    protected override void OnEnable() => FinishEndedOneShots();
+
+    protected override void LateUpdate() => FinishEndedOneShots();
 
     public void Play(string clipName, int channel, bool loop, float volume, Action? action)
     {
@@ -127,7 +121,8 @@ public abstract class SoundPlayer : Behaviour
         if (!loop)
         {
             _endActions[source] = action;
-            _awaitingRoutines[source] = StartWait(source, action);
+            // A sound that is not playing even now (no clip data) ends here, as a wait would at its first look.
+            if (GameObject.ActiveInHierarchy && !source.IsPlaying && !source.IsPaused) FinishEndedOneShots();
         }
     }
 
@@ -168,8 +163,6 @@ public abstract class SoundPlayer : Behaviour
         foreach (var source in _playingCommonSources) Release(source);
         _playingChannelSources.Clear();
         _playingCommonSources.Clear();
-        foreach (var routine in _awaitingRoutines.Values) StopRoutine(routine);
-        _awaitingRoutines.Clear();
         _endActions.Clear();
         _sourceVolumes.Clear();
 
@@ -187,32 +180,30 @@ public abstract class SoundPlayer : Behaviour
     {
         source.Stop();
         source.Clip = null;
-        if (_awaitingRoutines.Remove(source, out var routine)) StopRoutine(routine);
         _endActions.Remove(source);
         _sourceVolumes.Remove(source);
         _playingCommonSources.Remove(source);
         CollectionUtils.RemoveOne(_playingChannelSources, source);
     }
 
-    /// <summary>Waits for a one-shot to finish playing, then hands its source back and runs its end action.</summary>
-    internal IEnumerator WaitOneShotEnd(AudioSource source, Action? action)
+    /// <summary>Hands back the source of every one-shot that has finished playing (paused counts as not finished) and runs its end action.</summary>
+    private void FinishEndedOneShots()
     {
-        // Paused counts as not finished: the object is off and the sound will go on.
-        while (source.IsPlaying || source.IsPaused) yield return null;
-
-        // Forget the wait first so the reset below does not stop the routine that is running it.
-        _awaitingRoutines.Remove(source);
-        _endActions.Remove(source);
-        ResetSource(source);
-        Pool.Free(source);
-        action?.Invoke();
-    }
-
-    private Routine? StartWait(AudioSource source, Action? action)
-    {
-        // A switched-off object runs no routines; OnEnable starts the wait when it is back on.
-        if (!GameObject.ActiveInHierarchy) return null;
-        return StartRoutine(WaitOneShotEnd(source, action));
+        if (_endActions.Count == 0) return;
+        foreach (var source in _endActions.Keys)
+        {
+            if (!source.IsPlaying && !source.IsPaused) _ended.Add(source);
+        }
+        for (var i = 0; i < _ended.Count; i++)
+        {
+            var source = _ended[i];
+            // An end action before this one may have played something new on it, or already reset it.
+            if (source.IsPlaying || source.IsPaused || !_endActions.Remove(source, out var action)) continue;
+            ResetSource(source);
+            Pool.Free(source);
+            action?.Invoke();
+        }
+        _ended.Clear();
     }
 
     private AudioClip FindClip(string clipName)

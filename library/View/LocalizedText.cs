@@ -17,6 +17,9 @@ public class LocalizedText : Behaviour
     private static readonly object[] NoArgs = [];
 
     private readonly List<Collections.Tuple<string, object[]?>> _textKeyArgsPairList = new();
+    // The plain keys this text has shown, each as its source pair: a view that switches between a few words every
+    // second or so (a round's feedback) then makes nothing to show one again.
+    private Dictionary<string, Collections.Tuple<string, object[]?>>? _plainKeys;
     private string _textKey = string.Empty;
     private Text? _text;
     private string? _formattedBase;
@@ -41,8 +44,19 @@ public class LocalizedText : Behaviour
         _formattedBase = null;
         _delimeter = string.Empty;
         _textKeyArgsPairList.Clear();
-        _textKeyArgsPairList.Add(new Collections.Tuple<string, object[]?>(textKey, args));
+        _textKeyArgsPairList.Add(args == null ? PlainKey(textKey) : new Collections.Tuple<string, object[]?>(textKey, args));
         UpdateText();
+    }
+
+    private Collections.Tuple<string, object[]?> PlainKey(string textKey)
+    {
+        _plainKeys ??= new Dictionary<string, Collections.Tuple<string, object[]?>>(StringComparer.Ordinal);
+        if (!_plainKeys.TryGetValue(textKey ?? string.Empty, out var pair))
+        {
+            pair = new Collections.Tuple<string, object[]?>(textKey!, null);
+            _plainKeys[textKey ?? string.Empty] = pair;
+        }
+        return pair;
     }
 
     /// <summary>Shows <paramref name="text"/> as it is; a language switch leaves it unchanged.</summary>
@@ -87,6 +101,11 @@ public class LocalizedText : Behaviour
         if (!_enabled)
         {
             text = _exactText;
+        }
+        else if (string.IsNullOrEmpty(_formattedBase) && _textKeyArgsPairList.Count == 1)
+        {
+            // One source is its own text: no builder to join it with nothing.
+            text = TextOf(_textKeyArgsPairList[0]);
         }
         else if (string.IsNullOrEmpty(_formattedBase))
         {

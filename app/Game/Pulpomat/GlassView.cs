@@ -33,6 +33,9 @@ public sealed class GlassView : Behaviour
     private static readonly Color BloodColor = new(208f / 255f, 0f, 0f, 1f);
 
     private readonly HashSet<GameObject> _activeParticles = new();
+    private readonly Stack<FillSteps> _freeFills = new();
+    private readonly Stack<MixSteps> _freeMixes = new();
+    private readonly Stack<CheckpointSteps> _freeCheckpoints = new();
     private SpriteRenderer[] _checkPoints = Array.Empty<SpriteRenderer>();
     private TrackEntry? _fillingGlassAnim;
     private float _fillProgress;
@@ -134,6 +137,7 @@ public sealed class GlassView : Behaviour
                 // A marker lit without a burst is done in its first step, which raises the threshold.
                 var step = ShowCheckpoint(false);
                 while (step.MoveNext()) { }
+                step.OnRoutineOver();
             }
             if (_fillingGlassAnim is not { } filling)
             {
@@ -155,38 +159,15 @@ public sealed class GlassView : Behaviour
 
     /// <summary>
     /// Raises the glass from its current fill to <paramref name="progress"/> in step with the machine's stream;
-    /// <paramref name="startStreamDuration"/> is the length of the stream's start. Run on the machine view.
+    /// <paramref name="startStreamDuration"/> is the length of the stream's start. Run on the machine view. The steps
+    /// come from a pool (a fruit goes in every second or so) and go back to it when their run is over.
     /// </summary>
-    public IEnumerator FillFruit(FruitData fruitData, Color juiceColor, float startStreamDuration, float progress)
+    public IReusableRoutine FillFruit(FruitData fruitData, Color juiceColor, float startStreamDuration, float progress)
     {
-        Debug.Log("[GlassView] FillFruit : " + Format(progress) + "; " + Format(_nextCheckpointProgress));
-        // The higher the glass already is, the sooner the new juice reaches it.
-        yield return WaitGlass(fruitData.StreamDelay + startStreamDuration * (0.2f + 0.3f * (1f - _fillProgress)));
-
-        StartRoutine(MixColor(juiceColor, 1f));
-        var startFillDelay = 0f;
-        if (_fillProgress <= 0f)
-        {
-            var splash = _animState.SetAnimation(PrimaryTrack, GetAnimName(JuiceStartAnimBaseName), false);
-            splash.MixDuration = 0f;
-            splash.TimeScale = 4f;
-            startFillDelay = splash.Animation.Duration * 0.25f;
-            yield return WaitGlass(startFillDelay);
-            var up = _animState.SetAnimation(PrimaryTrack, GetAnimName(JuiceUpAnimBaseName), false);
-            up.MixDuration = 0f;
-            _fillingGlassAnim = up;
-        }
-
-        var rising = _fillingGlassAnim!.Value;
-        var t = fruitData.StreamDuration + startStreamDuration * 0.4f - startFillDelay;
-        // Fruits overlap only when they come within a fraction of a second; a later one may then have raised the
-        // level first, and this one's share is already shown.
-        rising.TimeScale = MathF.Max(0f, (progress - _fillProgress) * rising.Animation.Duration / t);
-        _fillProgress = progress;
-        yield return WaitGlass(t);
-
-        rising.TimeScale = 0f;
-        if (_fillProgress > _nextCheckpointProgress) StartRoutine(ShowCheckpoint(true));
+        ArgumentNullException.ThrowIfNull(fruitData);
+        var steps = _freeFills.Count > 0 ? _freeFills.Pop() : new FillSteps(this);
+        steps.Begin(fruitData, juiceColor, startStreamDuration, progress);
+        return steps;
     }
 
     /// <summary>The hand went into the machine: blood rises from the current level and spills over.</summary>
@@ -209,10 +190,9 @@ public sealed class GlassView : Behaviour
             blood.MixDuration = 0f;
             // Its first half rises from empty to the brim, so this is where the juice already stands.
             blood.TrackTime = blood.AnimationEnd * 0.5f * _fillProgress;
-            Debug.Log("[GlassView] FillBlood : as=" + Format(blood.AnimationStart) + "; ae=" + Format(blood.AnimationEnd)
-                      + "; tt=" + Format(blood.TrackTime) + "; ");
+            Debug.Log(_bloodLines.For((blood.AnimationStart, blood.AnimationEnd, blood.TrackTime)));
         }
-        StartRoutine(MixColor(BloodColor, 0.2f));
+        RunRoutine(MixColor(BloodColor, 0.2f));
     }
 
     // A pause freezes the glass's own clock: its animations, the marker waits and the bursts' particles alike.
@@ -230,52 +210,19 @@ public sealed class GlassView : Behaviour
     }
 
     /// <summary>Fades the juice to <paramref name="targetColor"/>; the very first juice takes its colour at once.</summary>
-    internal IEnumerator MixColor(Color targetColor, float duration)
+    internal IReusableRoutine MixColor(Color targetColor, float duration)
     {
-        var start = _fillProgress <= 0f || _juiceInGlass == null ? targetColor : _juiceInGlass.Color;
-        var time = 0f;
-        while (true)
-        {
-            time += Time.DeltaTime * _animState.TimeScale;
-            var c = Color.Lerp(start, targetColor, duration > 0f ? time / duration : 1f);
-            // The surface is a quarter lighter than the body.
-            SetJuiceColor(c, Color.Lerp(c, Color.White, 0.25f));
-            if (time > duration) yield break;
-            yield return null;
-        }
+        var steps = _freeMixes.Count > 0 ? _freeMixes.Pop() : new MixSteps(this);
+        steps.Begin(targetColor, duration);
+        return steps;
     }
 
     /// <summary>Lights the next marker: at once, or with a burst and after half a second.</summary>
-    internal IEnumerator ShowCheckpoint(bool animated)
+    internal IReusableRoutine ShowCheckpoint(bool animated)
     {
-        Debug.Log("[GlassView] ShowCheckpoint : " + Format(_fillProgress) + "; " + _nextCheckpointIndex.ToString(CultureInfo.InvariantCulture)
-                  + "; " + Format(_nextCheckpointProgress));
-        Context.EffectPlayer?.PlayEffect("diamond", false, 0.5f);
-        var i = _nextCheckpointIndex;
-        _nextCheckpointProgress += CheckpointsThreshold;
-        _nextCheckpointIndex++;
-        if (!animated)
-        {
-            _checkPoints[i].Sprite = _pinkCheckPoints[i];
-            yield break;
-        }
-
-        if (i == _checkPoints.Length - 1) LastCheckpointLit?.Invoke();
-        var burst = _particlesPool.Obtain();
-        burst.Transform.Position = _checkPoints[i].Transform.Position;
-        burst.SetActive(true);
-        if (burst.GetComponent<ParticleBurst>() is { } particles)
-        {
-            particles.SimulationSpeed = _animState.TimeScale;
-            particles.Play();
-        }
-        _activeParticles.Add(burst);
-        yield return WaitGlass(0.5f);
-        _checkPoints[i].Sprite = _pinkCheckPoints[i];
-        yield return WaitGlass(1.5f);
-        burst.SetActive(false);
-        _activeParticles.Remove(burst);
-        _particlesPool.Free(burst);
+        var steps = _freeCheckpoints.Count > 0 ? _freeCheckpoints.Pop() : new CheckpointSteps(this);
+        steps.Begin(animated);
+        return steps;
     }
 
     /// <summary>The animation name for the current machine: "{0}" becomes its number.</summary>
@@ -288,16 +235,8 @@ public sealed class GlassView : Behaviour
     public static string GetAnimName(string baseAnimName, int machineNumber) =>
         AnimNames.Of(baseAnimName, machineNumber);
 
-    /// <summary>Seconds on the glass's own clock: they stand still while the glass is frozen.</summary>
-    private IEnumerator WaitGlass(float seconds)
-    {
-        var remaining = seconds;
-        while (remaining > 0f)
-        {
-            yield return null;
-            remaining -= Time.DeltaTime * _animState.TimeScale;
-        }
-    }
+    /// <summary>How much of a wait on the glass's own clock one frame uses up: none while the glass is frozen.</summary>
+    private float GlassDeltaTime => Time.DeltaTime * _animState.TimeScale;
 
     private void SetJuiceColor(Color body, Color top)
     {
@@ -305,5 +244,244 @@ public sealed class GlassView : Behaviour
         if (_juiceTop != null) _juiceTop.Color = top;
     }
 
+    // A fill's and a marker's lines repeat round after round (the same fractions of the same levels): each distinct
+    // line is made once, not at every fruit.
+    private static readonly LineCache<(float Progress, float Next)> _fillLines =
+        new(static k => "[GlassView] FillFruit : " + Format(k.Progress) + "; " + Format(k.Next));
+
+    private static readonly LineCache<(float Fill, int Index, float Next)> _checkpointLines =
+        new(static k => "[GlassView] ShowCheckpoint : " + Format(k.Fill) + "; " + k.Index.ToString(CultureInfo.InvariantCulture) + "; " + Format(k.Next));
+
+    private static readonly LineCache<(float Start, float End, float Time)> _bloodLines =
+        new(static k => "[GlassView] FillBlood : as=" + Format(k.Start) + "; ae=" + Format(k.End) + "; tt=" + Format(k.Time) + "; ");
+
+    private void LogFill(float progress) => Debug.Log(_fillLines.For((progress, _nextCheckpointProgress)));
+
+    private void LogCheckpoint() => Debug.Log(_checkpointLines.For((_fillProgress, _nextCheckpointIndex, _nextCheckpointProgress)));
+
     private static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // ---- the routines' steps ----
+    // Written out as steps rather than as iterator methods, which would be a new object at every fruit. Each wait is
+    // on the glass's clock, and a wait of no time goes straight on, as the steps read in order.
+
+    /// <summary>See <see cref="FillFruit"/>.</summary>
+    private sealed class FillSteps(GlassView glass) : IReusableRoutine
+    {
+        private FruitData _fruit = null!;
+        private Color _juiceColor;
+        private float _startStreamDuration;
+        private float _progress;
+        private float _startFillDelay;
+        private float _t;
+        private float _wait;
+        private int _step;
+        private int _afterWait;
+        private TrackEntry _rising;
+
+        public object? Current => null;
+
+        public void Begin(FruitData fruit, Color juiceColor, float startStreamDuration, float progress)
+        {
+            _fruit = fruit;
+            _juiceColor = juiceColor;
+            _startStreamDuration = startStreamDuration;
+            _progress = progress;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                switch (_step)
+                {
+                    case 0:
+                        glass.LogFill(_progress);
+                        // The higher the glass already is, the sooner the new juice reaches it.
+                        if (Wait(_fruit.StreamDelay + _startStreamDuration * (0.2f + 0.3f * (1f - glass._fillProgress)), 1)) return true;
+                        break;
+                    case 1:
+                        glass.RunRoutine(glass.MixColor(_juiceColor, 1f));
+                        _startFillDelay = 0f;
+                        if (glass._fillProgress > 0f)
+                        {
+                            _step = 3;
+                            break;
+                        }
+                        var splash = glass._animState.SetAnimation(PrimaryTrack, glass.GetAnimName(JuiceStartAnimBaseName), false);
+                        splash.MixDuration = 0f;
+                        splash.TimeScale = 4f;
+                        _startFillDelay = splash.Animation.Duration * 0.25f;
+                        if (Wait(_startFillDelay, 2)) return true;
+                        break;
+                    case 2:
+                        var up = glass._animState.SetAnimation(PrimaryTrack, glass.GetAnimName(JuiceUpAnimBaseName), false);
+                        up.MixDuration = 0f;
+                        glass._fillingGlassAnim = up;
+                        _step = 3;
+                        break;
+                    case 3:
+                        _rising = glass._fillingGlassAnim!.Value;
+                        _t = _fruit.StreamDuration + _startStreamDuration * 0.4f - _startFillDelay;
+                        // Fruits overlap only when they come within a fraction of a second; a later one may then have
+                        // raised the level first, and this one's share is already shown.
+                        _rising.TimeScale = MathF.Max(0f, (_progress - glass._fillProgress) * _rising.Animation.Duration / _t);
+                        glass._fillProgress = _progress;
+                        if (Wait(_t, 4)) return true;
+                        break;
+                    case 4:
+                        _rising.TimeScale = 0f;
+                        if (glass._fillProgress > glass._nextCheckpointProgress) glass.RunRoutine(glass.ShowCheckpoint(true));
+                        _step = 6;
+                        return false;
+                    case 5:
+                        _wait -= glass.GlassDeltaTime;
+                        if (_wait > 0f) return true;
+                        _step = _afterWait;
+                        break;
+                    default:
+                        return false;
+                }
+            }
+        }
+
+        /// <summary>Waits <paramref name="seconds"/> and then goes on at <paramref name="next"/>; false when there is nothing to wait.</summary>
+        private bool Wait(float seconds, int next)
+        {
+            _step = next;
+            if (seconds <= 0f) return false;
+            _wait = seconds;
+            _afterWait = next;
+            _step = 5;
+            return true;
+        }
+
+        public void Reset() => _step = 0;
+
+        public void OnRoutineOver()
+        {
+            _fruit = null!;
+            _rising = default;
+            glass._freeFills.Push(this);
+        }
+    }
+
+    /// <summary>See <see cref="MixColor"/>.</summary>
+    private sealed class MixSteps(GlassView glass) : IReusableRoutine
+    {
+        private Color _target;
+        private Color _start;
+        private float _duration;
+        private float _time;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public void Begin(Color target, float duration)
+        {
+            _target = target;
+            _duration = duration;
+            _time = 0f;
+            _begun = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                _start = glass._fillProgress <= 0f || glass._juiceInGlass == null ? _target : glass._juiceInGlass.Color;
+            }
+            _time += glass.GlassDeltaTime;
+            var c = Color.Lerp(_start, _target, _duration > 0f ? _time / _duration : 1f);
+            // The surface is a quarter lighter than the body.
+            glass.SetJuiceColor(c, Color.Lerp(c, Color.White, 0.25f));
+            return _time <= _duration;
+        }
+
+        public void Reset() => Begin(_target, _duration);
+
+        public void OnRoutineOver() => glass._freeMixes.Push(this);
+    }
+
+    /// <summary>See <see cref="ShowCheckpoint"/>.</summary>
+    private sealed class CheckpointSteps(GlassView glass) : IReusableRoutine
+    {
+        private bool _animated;
+        private int _index;
+        private int _step;
+        private float _wait;
+        private GameObject? _burst;
+
+        public object? Current => null;
+
+        public void Begin(bool animated)
+        {
+            _animated = animated;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    glass.LogCheckpoint();
+                    Context.EffectPlayer?.PlayEffect("diamond", false, 0.5f);
+                    _index = glass._nextCheckpointIndex;
+                    glass._nextCheckpointProgress += CheckpointsThreshold;
+                    glass._nextCheckpointIndex++;
+                    if (!_animated)
+                    {
+                        glass._checkPoints[_index].Sprite = glass._pinkCheckPoints[_index];
+                        _step = 3;
+                        return false;
+                    }
+                    if (_index == glass._checkPoints.Length - 1) glass.LastCheckpointLit?.Invoke();
+                    var burst = glass._particlesPool.Obtain();
+                    burst.Transform.Position = glass._checkPoints[_index].Transform.Position;
+                    burst.SetActive(true);
+                    if (burst.GetComponent<ParticleBurst>() is { } particles)
+                    {
+                        particles.SimulationSpeed = glass._animState.TimeScale;
+                        particles.Play();
+                    }
+                    glass._activeParticles.Add(burst);
+                    _burst = burst;
+                    _wait = 0.5f;
+                    _step = 1;
+                    return true;
+                case 1:
+                    if (Waiting()) return true;
+                    glass._checkPoints[_index].Sprite = glass._pinkCheckPoints[_index];
+                    _wait = 1.5f;
+                    _step = 2;
+                    return true;
+                case 2:
+                    if (Waiting()) return true;
+                    _burst!.SetActive(false);
+                    glass._activeParticles.Remove(_burst);
+                    glass._particlesPool.Free(_burst);
+                    _step = 3;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Waiting()
+        {
+            _wait -= glass.GlassDeltaTime;
+            return _wait > 0f;
+        }
+
+        public void Reset() => _step = 0;
+
+        public void OnRoutineOver()
+        {
+            _burst = null;
+            glass._freeCheckpoints.Push(this);
+        }
+    }
 }

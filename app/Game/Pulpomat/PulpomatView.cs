@@ -59,7 +59,9 @@ public sealed class PulpomatView : Behaviour
     private PulpomatData? _pulpomatData;
     private HandData? _handData;
     private bool _working;
-    private Routine? _colorTrashRoutine;
+    // The peel colouring, one per machine and reused: a fruit goes in every second or so. Running while any peel shows.
+    private ColorTrashSteps? _colorTrash;
+    private bool _colorTrashRunning;
 
     // ---- scene wiring ----
 
@@ -104,7 +106,6 @@ public sealed class PulpomatView : Behaviour
     {
         // This also stops a glass fill that is under way: fills run here, not on the glass.
         StopAllRoutines();
-        _colorTrashRoutine = null;
         var skeleton = _skeletonAnimation.Skeleton;
         _animState.ClearTracks();
         skeleton.SetToSetupPose();
@@ -187,7 +188,7 @@ public sealed class PulpomatView : Behaviour
         Trash(fruitData.TrashDelay, fruitData.TrashDuration, fruitData.Color);
         StreamFruit(fruitData);
         var startStreamDuration = _skeletonAnimation.Skeleton.Data.GetDuration(GetAnimName(StartJuiceAnimBaseName));
-        StartRoutine(_glassView.FillFruit(fruitData, juiceColor, startStreamDuration, progress));
+        RunRoutine(_glassView.FillFruit(fruitData, juiceColor, startStreamDuration, progress));
         _effectPlayer.PlayEffect("pulpomat_fruit_process", WorkChannel, true, ProcessVolume);
     }
 
@@ -241,25 +242,45 @@ public sealed class PulpomatView : Behaviour
         _animState.SetAnimation(jobTrack, GetAnimName(CircleHardJobMixerAnimBaseName), true);
         _animState.AddEmptyAnimation(jobTrack, 0f, 0f);
 
-        if (_colorTrashRoutine != null) StopRoutine(_colorTrashRoutine);
-        _colorTrashRoutine = StartRoutine(ColorTrash(color));
+        // A colouring under way takes the new fruit's colour from now on; otherwise one starts.
+        var steps = _colorTrash ??= new ColorTrashSteps(this);
+        steps.Color = color;
+        if (_colorTrashRunning)
+        {
+            steps.Paint();
+            return;
+        }
+        _colorTrashRunning = true;
+        RunRoutine(steps);
     }
 
     /// <summary>Keeps every peel slot in the fruit's colour while any peel shows, then lets the work hum back in.</summary>
-    internal IEnumerator ColorTrash(Color fruitColor)
+    private sealed class ColorTrashSteps(PulpomatView view) : IReusableRoutine
     {
-        while (true)
+        public Color Color;
+
+        public object? Current => null;
+
+        public void Paint()
         {
-            for (var i = 1; i < _trashSlots.Length; i++)
+            for (var i = 1; i < view._trashSlots.Length; i++)
             {
-                var slot = _trashSlots[i];
-                if (slot != null) slot.Color = fruitColor;
+                var slot = view._trashSlots[i];
+                if (slot != null) slot.Color = Color;
             }
-            if (!IsBusy(TrashTrack) && !IsBusy(TrashReserveTrack)) break;
-            yield return null;
         }
-        if (_working) _effectPlayer.PlayEffect("pulpomat_work", WorkChannel, true, WorkVolume);
-        _colorTrashRoutine = null;
+
+        public bool MoveNext()
+        {
+            Paint();
+            if (view.IsBusy(TrashTrack) || view.IsBusy(TrashReserveTrack)) return true;
+            if (view._working) view._effectPlayer.PlayEffect("pulpomat_work", WorkChannel, true, WorkVolume);
+            return false;
+        }
+
+        public void Reset() { }
+
+        public void OnRoutineOver() => view._colorTrashRunning = false;
     }
 
     private bool IsBusy(int track) => _animState.GetCurrent(track) is { IsEmptyAnimation: false };

@@ -18,6 +18,7 @@ public class GameLayer : Layer, ListView.IListAdapter
     private TopPanel? _topPanel;
     private Button? _pauseButton;
     private LocalizedText? _curLevelText;
+    private long _levelTextNumber = -1;
     private ListView? _pointsList;
     private Image? _acceptableFruitImage;
     private Image? _prohibitedFruitImage;
@@ -73,7 +74,9 @@ public class GameLayer : Layer, ListView.IListAdapter
         var level = data.LevelData;
         if (_curLevelText != null)
         {
-            _curLevelText.SetText(LevelTextKey, [level.Number]);
+            // Called at every fruit: the text is only made again when the level changes (a language switch redoes it itself).
+            if (_levelTextNumber != level.Number) _curLevelText.SetText(LevelTextKey, [level.Number]);
+            _levelTextNumber = level.Number;
             var text = _curLevelText.GetComponent<Text>();
             if (text != null) text.Color = UseAltColor() ? _altLevelColor : _levelColor;
         }

@@ -130,6 +130,95 @@ public class RoutineTests
         Assert.Equal(4, runner.Steps);
         Assert.Contains(host.Log, l => l.Contains("bad step"));
     }
+
+    /// <summary>Counts its steps down, then ends; logs each run's end, and throws on a step when told to.</summary>
+    private class Countdown : IReusableRoutine
+    {
+        public int Left;
+        public int Overs;
+        public bool Fail;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (Fail) throw new InvalidOperationException("countdown broke");
+            return --Left > 0;
+        }
+
+        public void Reset() { }
+
+        public virtual void OnRoutineOver() => Overs++;
+    }
+
+    [Fact]
+    public void ReusableStepsHearOnceThatTheirRunIsOverHoweverItEnds()
+    {
+        using var host = new HeadlessHost();
+        var runner = Runner(host);
+        var ended = new Countdown { Left = 3 };
+        runner.RunRoutine(ended);
+        Assert.Equal(2, ended.Left); // the first step at once
+        host.Step(5);
+        Assert.Equal(0, ended.Left);
+        Assert.Equal(1, ended.Overs);
+
+        var stopped = new Countdown { Left = 100 };
+        runner.RunRoutine(stopped);
+        host.Step(2);
+        runner.StopAllRoutines();
+        host.Step(2);
+        Assert.Equal(97, stopped.Left);
+        Assert.Equal(1, stopped.Overs);
+
+        var switchedOff = new Countdown { Left = 100 };
+        runner.RunRoutine(switchedOff);
+        runner.GameObject.SetActive(false);
+        Assert.Equal(1, switchedOff.Overs);
+
+        var neverStarted = new Countdown { Left = 100 };
+        runner.RunRoutine(neverStarted);
+        Assert.Equal(100, neverStarted.Left);
+        Assert.Equal(1, neverStarted.Overs);
+
+        runner.GameObject.SetActive(true);
+        var broken = new Countdown { Left = 100 };
+        runner.RunRoutine(broken);
+        broken.Fail = true;
+        host.Step(3);
+        Assert.Equal(1, broken.Overs);
+        Assert.Contains(host.Log, l => l.Contains("countdown broke"));
+        Assert.Equal(1, ended.Overs);
+        Assert.Equal(1, stopped.Overs);
+    }
+
+    [Fact]
+    public void RunningReusableStepsAgainAndAgainAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var runner = Runner(host);
+        // A small pool of steps, as a view keeps; a new run every few frames while older ones still go.
+        var free = new Stack<Countdown>();
+        for (var i = 0; i < 4; i++) free.Push(new PooledCountdown(free));
+        var frame = 0;
+        var bytes = SteadyAllocations.BytesPerWindow(() =>
+        {
+            if (frame++ % 3 == 0 && free.Count > 0)
+            {
+                var steps = free.Pop();
+                steps.Left = 7;
+                runner.RunRoutine(steps);
+            }
+            host.Step();
+        });
+        Assert.Equal(0, bytes);
+        Assert.True(free.Count < 4);
+    }
+
+    private sealed class PooledCountdown(Stack<Countdown> free) : Countdown
+    {
+        public override void OnRoutineOver() => free.Push(this);
+    }
 }
 
 internal static class InactiveExtensions
