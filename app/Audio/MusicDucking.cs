@@ -16,8 +16,11 @@ public static class MusicDucking
 
     public static void SetRoundPlaying(bool playing)
     {
-        foreach (var source in AudioSystem.Sources)
+        // By index: a foreach over the read-only list would make an enumerator at every round's start and end.
+        var sources = AudioSystem.Sources;
+        for (var i = 0; i < sources.Count; i++)
         {
+            var source = sources[i];
             if (source.Clip?.Name == MusicClip) source.Gain = playing ? RoundGain : 1f;
         }
     }

@@ -40,7 +40,7 @@ public partial class GameController
         _touched = false;
         _topLine.GameObject.SetActive(false);
         _lowerLine.GameObject.SetActive(false);
-        StartRoutine(CompleteWinGameDelayed());
+        RunRoutine(Ending(won: true, WinWork));
     }
 
     /// <summary>The round is lost now; what follows waits <paramref name="delay"/> seconds.</summary>
@@ -53,19 +53,93 @@ public partial class GameController
         _topLine.GameObject.SetActive(false);
         _lowerLine.GameObject.SetActive(false);
         _sessionData.SessionState = SessionData.State.Lost;
-        StartRoutine(CompleteLooseGameDelayed(delay));
+        RunRoutine(Ending(won: false, LossWait(delay)));
     }
 
-    private IEnumerator CompleteWinGameDelayed()
-    {
-        var session = _sessionData;
-        yield return new WaitForSeconds(WinWorkSeconds);
-        // A round launched since (a test, or a scene that starts rounds itself) is not this sequence's to end.
-        if (IsLaunchedSince(session)) yield break;
-        _pulpomatView.StopWork();
-        yield return new WaitForSeconds(WinStopSeconds);
-        if (IsLaunchedSince(session)) yield break;
+    // The endings' waits, made once: a round ends every half minute in the looping demo.
+    private static readonly WaitForSeconds WinWork = new(WinWorkSeconds);
+    private static readonly WaitForSeconds WinStop = new(WinStopSeconds);
+    private readonly Dictionary<float, WaitForSeconds> _lossWaits = new();
+    private readonly Stack<EndingSteps> _freeEndings = new();
 
+    private WaitForSeconds LossWait(float delay)
+    {
+        if (!_lossWaits.TryGetValue(delay, out var wait))
+        {
+            wait = new WaitForSeconds(delay);
+            _lossWaits[delay] = wait;
+        }
+        return wait;
+    }
+
+    private EndingSteps Ending(bool won, WaitForSeconds firstWait)
+    {
+        var steps = _freeEndings.Count > 0 ? _freeEndings.Pop() : new EndingSteps(this);
+        steps.Begin(won, firstWait);
+        return steps;
+    }
+
+    /// <summary>
+    /// The delayed end of a round: a win waits for the machine to finish its work, winds it down, waits again and
+    /// saves the result (see <see cref="CompleteWinGameDelayed"/>); a loss waits and goes on to its follow-up. A round
+    /// launched meanwhile (a test, or a scene that starts rounds itself) is not this ending's to end. Reused from round
+    /// to round.
+    /// </summary>
+    private sealed class EndingSteps(GameController controller) : IReusableRoutine
+    {
+        private SessionData _session = null!;
+        private WaitForSeconds _firstWait = null!;
+        private bool _won;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Begin(bool won, WaitForSeconds firstWait)
+        {
+            _won = won;
+            _firstWait = firstWait;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _session = controller._sessionData;
+                    Current = _firstWait;
+                    return true;
+                case 1:
+                    if (controller.IsLaunchedSince(_session)) return false;
+                    if (!_won)
+                    {
+                        controller.CompleteLooseGameDelayed();
+                        return false;
+                    }
+                    controller._pulpomatView.StopWork();
+                    Current = WinStop;
+                    return true;
+                case 2:
+                    if (!controller.IsLaunchedSince(_session)) controller.CompleteWinGameDelayed(_session);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+
+        public void OnRoutineOver()
+        {
+            _session = null!;
+            Current = null;
+            controller._freeEndings.Push(this);
+        }
+    }
+
+    /// <summary>A win, once its waits are over: the saved result and the bonus spin.</summary>
+    private void CompleteWinGameDelayed(SessionData session)
+    {
         var level = session.LevelData;
         // A report that fails must not cost the player the saved result and the bonus.
         Report("SendScore", () => Context.ServicesHelper?.SendScore(AppConstants.LeaderboardId, level.Number));
@@ -83,11 +157,9 @@ public partial class GameController
         ShowSpinDialog();
     }
 
-    private IEnumerator CompleteLooseGameDelayed(float delay)
+    /// <summary>A loss, once its wait is over: the follow-up chain of dialogs.</summary>
+    private void CompleteLooseGameDelayed()
     {
-        var session = _sessionData;
-        yield return new WaitForSeconds(delay);
-        if (IsLaunchedSince(session)) yield break;
         StopGame();
         switch (RoundRules.AfterLoss(_sessionData.WrongFruit, _sessionData.ResumedByVideo))
         {

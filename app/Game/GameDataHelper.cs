@@ -94,7 +94,11 @@ public static class GameDataHelper
         {
             return fallback;
         }
-        var member = (T)Enum.ToObject(typeof(T), (int)value);
+        // The saved types are int enums: reinterpreted in place, as Enum.ToObject would box (a round's start reads two).
+        var number = (int)value;
+        var member = System.Runtime.CompilerServices.Unsafe.SizeOf<T>() == sizeof(int)
+            ? System.Runtime.CompilerServices.Unsafe.As<int, T>(ref number)
+            : (T)Enum.ToObject(typeof(T), number);
         return Enum.IsDefined(member) ? member : fallback;
     }
 }

@@ -30,7 +30,7 @@ public class SessionData
     {
         _levelData = levelData ?? throw new ArgumentNullException(nameof(levelData));
         _pulpomatData = pulpomatData ?? throw new ArgumentNullException(nameof(pulpomatData));
-        _fruitsCollection = BuildFruitsCollection(levelData);
+        _fruitsCollection = FruitsCollectionOf(levelData);
         JuiceColor = Color.White;
         SessionState = State.None;
         WrongFruit = FruitType.None;
@@ -74,6 +74,24 @@ public class SessionData
     {
         _earnedMoney.Value = Math.Max(_earnedMoney.Value + money, 0L);
         return _earnedMoney.Value;
+    }
+
+    // The ordinary fruits for each set of level values, worked out once: every restart of a level needs the same
+    // read-only list. Keyed by the values (a level's record can be changed) and by the catalogue they slice.
+    private static readonly Dictionary<(IReadOnlyList<FruitType> Catalogue, FruitType First, long Count, FruitType Acceptable, FruitType Prohibited),
+        System.Collections.ObjectModel.ReadOnlyCollection<FruitType>> _collections = new();
+
+    private static System.Collections.ObjectModel.ReadOnlyCollection<FruitType> FruitsCollectionOf(LevelData levelData)
+    {
+        var key = (FruitsDataContainer.SortedTypes, levelData.FirstActiveFruitType, levelData.ActiveFruitsCount,
+            levelData.AcceptableFruitType, levelData.ProhibitedFruitType);
+        lock (_collections)
+        {
+            if (_collections.TryGetValue(key, out var collection)) return collection;
+            collection = BuildFruitsCollection(levelData);
+            _collections[key] = collection;
+            return collection;
+        }
     }
 
     private static System.Collections.ObjectModel.ReadOnlyCollection<FruitType> BuildFruitsCollection(LevelData levelData)

@@ -34,6 +34,7 @@ public abstract class SoundPlayer : Behaviour
     // few frames.
     private readonly Dictionary<AudioSource, Action?> _endActions = new();
     private readonly List<AudioSource> _ended = new();
+    private Dictionary<(string[], int), Chain>? _chains;
 
     private bool _enabled = true;
 
@@ -138,16 +139,51 @@ public abstract class SoundPlayer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(clipNames);
         if (clipNames.Length == 0) throw new ArgumentException("A chain needs at least one clip.", nameof(clipNames));
-        var index = 0;
-        Action? step = null;
-        step = () =>
+        // One chain per clip list and channel, made once and started again from its first clip: a round starts the
+        // machine's chain every time it starts working. Starting it again cuts the old run (its channel is reset).
+        _chains ??= new Dictionary<(string[], int), Chain>();
+        if (!_chains.TryGetValue((clipNames, channel), out var chain))
         {
-            var last = index == clipNames.Length - 1;
-            var name = clipNames[index];
-            index++;
-            Play(name, channel, last && loopLast, volume, last ? null : step);
-        };
-        step();
+            chain = new Chain(this, clipNames, channel);
+            _chains[(clipNames, channel)] = chain;
+        }
+        chain.Start(loopLast, volume);
+    }
+
+    /// <summary>A list of clips played one after the other on one channel; each clip's end plays the next.</summary>
+    private sealed class Chain
+    {
+        private readonly SoundPlayer _player;
+        private readonly string[] _clipNames;
+        private readonly int _channel;
+        private readonly Action _next;
+        private int _index;
+        private bool _loopLast;
+        private float _volume;
+
+        public Chain(SoundPlayer player, string[] clipNames, int channel)
+        {
+            _player = player;
+            _clipNames = clipNames;
+            _channel = channel;
+            _next = Step;
+        }
+
+        public void Start(bool loopLast, float volume)
+        {
+            _index = 0;
+            _loopLast = loopLast;
+            _volume = volume;
+            Step();
+        }
+
+        private void Step()
+        {
+            var last = _index == _clipNames.Length - 1;
+            var name = _clipNames[_index];
+            _index++;
+            _player.Play(name, _channel, last && _loopLast, _volume, last ? null : _next);
+        }
     }
 
     public void StopChannel(int channel)

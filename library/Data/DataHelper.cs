@@ -312,9 +312,36 @@ public class DataHelper : Behaviour
         return Convert.ToHexStringLower(digest);
     }
 
+    /// <summary>
+    /// Whether the record's check value is the hash of its name and value, worked out on the stack: every checked read
+    /// asks, and a round reads several. Long texts fall back to <see cref="GetHash"/>.
+    /// </summary>
+    private bool HashMatches<T>(HashedData<T> record)
+    {
+        Span<char> text = stackalloc char[256];
+        var name = record.PrefName ?? string.Empty;
+        if (name.Length > text.Length || !record.TryWriteValueText(text[name.Length..], out var valueLength))
+        {
+            return GetHash(record) == record.Hash;
+        }
+        name.AsSpan().CopyTo(text);
+        var length = name.Length + valueLength;
+        if (length == 0)
+        {
+            return record.Hash.Length == 0;
+        }
+        Span<byte> bytes = stackalloc byte[Encoding.UTF8.GetMaxByteCount(256)];
+        var byteCount = Encoding.UTF8.GetBytes(text[..length], bytes);
+        Span<byte> digest = stackalloc byte[16];
+        MD5.HashData(bytes[..byteCount], digest);
+        Span<char> hex = stackalloc char[32];
+        Convert.TryToHexStringLower(digest, hex, out _);
+        return record.Hash.AsSpan().SequenceEqual(hex);
+    }
+
     public void Check<T>(HashedData<T> record)
     {
-        if (record.IsDefault() || GetHash(record) == record.Hash)
+        if (record.IsDefault() || HashMatches(record))
         {
             return;
         }

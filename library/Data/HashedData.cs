@@ -46,4 +46,12 @@ public abstract class HashedData<T>
 
     /// <summary>The value as it is written into the check string (and into error messages).</summary>
     protected internal abstract string ValueText();
+
+    /// <summary>Writes <see cref="ValueText"/> into <paramref name="destination"/>; false when it does not fit.</summary>
+    protected internal virtual bool TryWriteValueText(Span<char> destination, out int written)
+    {
+        var text = ValueText();
+        written = text.Length;
+        return text.AsSpan().TryCopyTo(destination);
+    }
 }

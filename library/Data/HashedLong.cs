@@ -23,4 +23,7 @@ public sealed class HashedLong : HashedData<long>
     public override long GetDefault() => 0;
 
     protected internal override string ValueText() => Value.ToString(CultureInfo.InvariantCulture);
+
+    protected internal override bool TryWriteValueText(Span<char> destination, out int written) =>
+        Value.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
 }

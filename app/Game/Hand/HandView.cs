@@ -28,6 +28,8 @@ public class HandView : Behaviour
     private HandData? _handData;
     private PulpomatData? _pulpomatData;
     private AnimFinishedHandler? _onAnimFinished;
+    // Made once: the hand is switched off and on at every lost round, and each += or -= of a method would make one.
+    private TrackEntryHandler? _animEnded;
 
     /// <summary>Speed of the glides between the two points, world units per second.</summary>
     internal float Speed { get => _speed; set => _speed = value; }
@@ -55,12 +57,12 @@ public class HandView : Behaviour
     protected override void OnEnable()
     {
         _handAnimState = _skeletonAnimation.AnimationState;
-        _handAnimState.Complete += OnAnimEnd;
+        _handAnimState.Complete += _animEnded ??= OnAnimEnd;
     }
 
     protected override void OnDisable()
     {
-        if (_handAnimState != null) _handAnimState.Complete -= OnAnimEnd;
+        if (_handAnimState != null) _handAnimState.Complete -= _animEnded;
     }
 
     private void OnAnimEnd(TrackEntry entry)

@@ -120,7 +120,7 @@ public sealed class GlassView : Behaviour
         var skeleton = _skeletonAnimation.Skeleton;
         _juiceTop = skeleton.FindSlot(data.JuiceTopName);
         _juiceInGlass = skeleton.FindSlot(data.JuiceBotName);
-        var positions = PointPositions.Get(data.Type);
+        var positions = PointPositions.Read(data.Type);
         for (var i = 0; i < _checkPoints.Length; i++) _checkPoints[i].Transform.Position = positions[i];
         ApplyProgress(Color.White, 0f);
     }

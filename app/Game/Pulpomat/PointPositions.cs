@@ -31,7 +31,10 @@ public static class PointPositions
     ];
 
     /// <summary>The three marker positions of a machine (a fresh array, so callers cannot spoil the table).</summary>
-    public static Vector3[] Get(PulpomatType type)
+    public static Vector3[] Get(PulpomatType type) => (Vector3[])Read(type).ToArray();
+
+    /// <summary>The positions themselves, read-only and shared (a round's start reads them; a copy would be garbage).</summary>
+    public static ReadOnlySpan<Vector3> Read(PulpomatType type)
     {
         var positions = type switch
         {
@@ -42,6 +45,6 @@ public static class PointPositions
             PulpomatType.PulpomatHome => Home,
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no marker positions for this machine"),
         };
-        return (Vector3[])positions.Clone();
+        return positions;
     }
 }

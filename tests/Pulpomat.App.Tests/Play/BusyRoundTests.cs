@@ -1,3 +1,5 @@
+using Pulpomat.App.Game;
+using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.App.Scene;
 using Pulpomat.App.Ui;
 using Pulpomat.Engine;
@@ -71,5 +73,69 @@ public sealed class BusyRoundTests
         // A frame allocates only where something begins (a fruit, a throw, a sound, an animation); every frame in
         // between, peel, stream, glass and bursts running, allocates nothing. A per-frame cost would fill this up.
         Assert.True(allocatingSteps <= MeasuredFrames / 5, $"{allocatingSteps} of {MeasuredFrames} frames allocated");
+    }
+
+    [Fact]
+    public void OnceWarmNoFrameOfTheLoopedRoundAllocatesButARoundsStartWhichMakesOnlyItsSession()
+    {
+        using var host = new HeadlessHost(seed: 7);
+        host.LoadScene(RoundLooper.Around(GameScene.Build));
+        var player = GameObject.FindObjectOfType<AutoPlayer>()!;
+        var looper = GameObject.FindObjectOfType<RoundLooper>()!;
+        var controller = GameObject.FindObjectOfType<GameController>(includeInactive: true)!;
+        var glass = GameObject.FindObjectOfType<GlassView>(includeInactive: true)!;
+        var lostHands = 0;
+        var marksLit = 0;
+        var markIndex = 0;
+        controller.HandJudged += state => lostHands += state == GameController.HandState.Dead ? 1 : 0;
+        var wins = 0;
+        var wasActive = false;
+
+        // Every third round the player holds on until the hand goes into the machine.
+        void Frame()
+        {
+            player.ReleaseDepth = looper.RoundsStarted % 3 == 0 ? 50f : 0.25f;
+            host.Step();
+            RenderPipeline.Render(host.Canvas);
+            host.Canvas.Clear();
+            // The host keeps every log line for tests; the game has no such list, so it is emptied (keeping its room).
+            lock (host.Log) host.Log.Clear();
+            if (wasActive && !controller.IsActive && controller.Session!.SessionState != SessionData.State.Lost) wins++;
+            wasActive = controller.IsActive;
+            if (glass.NextCheckpointIndex > markIndex) marksLit++;
+            markIndex = glass.NextCheckpointIndex;
+        }
+
+        // Warm: every kind of round and event has happened at least once, so every pool has what a round needs.
+        while (looper.RoundsStarted < 7) Frame();
+        Assert.True(lostHands >= 1 && wins >= 2, $"warm-up: {lostHands} lost hands, {wins} wins");
+
+        // What a round's start may make: its session, and nothing else.
+        var level = looper.Level;
+        var machine = controller.Session!.PulpomatData;
+        var sessionBefore = GC.GetAllocatedBytesForCurrentThread();
+        GC.KeepAlive(new SessionData(level, machine));
+        var sessionBytes = GC.GetAllocatedBytesForCurrentThread() - sessionBefore;
+
+        var (released, thrown, started, lost, won, marks) = (player.FruitsReleased, player.FruitsThrown, looper.RoundsStarted, lostHands, wins, marksLit);
+        var allocating = new List<string>();
+        var frame = 0;
+        while (looper.RoundsStarted < started + 6)
+        {
+            var round = looper.RoundsStarted;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var launched = looper.RoundsStarted != round;
+            if (bytes > (launched ? sessionBytes : 0)) allocating.Add($"frame {frame} (round {looper.RoundsStarted}{(launched ? ", its start" : "")}): {bytes} B");
+            frame++;
+        }
+
+        // The measured rounds had everything: juiced and thrown fruits, the glass's markers lit, wins, a lost hand, restarts.
+        Assert.True(player.FruitsReleased - released >= 80 && player.FruitsThrown - thrown >= 40,
+            $"released {player.FruitsReleased - released}, thrown {player.FruitsThrown - thrown}");
+        Assert.True(lostHands - lost >= 1 && wins - won >= 3 && marksLit - marks >= 6, $"{lostHands - lost} lost hands, {wins - won} wins, {marksLit - marks} markers lit");
+        Assert.True(allocating.Count == 0, $"{allocating.Count} of {frame} frames allocated (a round's start may make its {sessionBytes} B session):\n"
+            + string.Join("\n", allocating.Take(30)));
     }
 }

@@ -116,6 +116,26 @@ public sealed class DataHelperTests : IDisposable
     }
 
     [Fact]
+    public void CheckedReadsOfGoodValuesAllocateNothingAndLongNamesAreStillChecked()
+    {
+        Helper.SetLong(Money, 250);
+        Helper.GetLong(Money);
+        var helper = Helper;
+        var sum = 0L;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) sum += helper.GetLong(Money);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(25000, sum);
+
+        // A name too long for the check's stack buffer takes the plain path, edits included.
+        var longName = new string('n', 300);
+        Helper.SetLong(longName, 5);
+        Assert.Equal(5, Helper.GetLong(longName));
+        Helper.SetLong(new HashedLong(longName, 6, Helper.GetHashedLong(longName).Hash));
+        Assert.Throws<CorruptedValueException>(() => Helper.GetLong(longName));
+    }
+
+    [Fact]
     public void ValuesThatReadAsTheDefaultAreNeverChecked()
     {
         Helper.SetLong("zero", 0);
