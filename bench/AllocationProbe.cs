@@ -7,7 +7,8 @@ namespace Pulpomat.Bench;
 /// <summary>
 /// Finds what a busy round frame allocates: plays the benchmark's looping round for many frames and prints the
 /// bytes of the steps and renders, the frames that allocated, how busy the play was, and the types the runtime's
-/// allocation sampling (one sample about every 100 KB) saw.
+/// allocation sampling (one sample about every 100 KB) saw. A frame in which the looper started a round is told apart:
+/// a round's start makes the round's session.
 /// Run: dotnet bench/bin/Release/net10.0/Pulpomat.Bench.dll --alloc-probe [frames]
 /// </summary>
 public static class AllocationProbe
@@ -19,9 +20,10 @@ public static class AllocationProbe
         var player = GameObject.FindObjectOfType<AutoPlayer>()!;
         var looper = GameObject.FindObjectOfType<RoundLooper>()!;
         long stepBytes = 0, renderBytes = 0, drawn = 0;
-        var allocatingFrames = new List<(int Frame, long Step, long Render, int Round)>();
+        var allocatingFrames = new List<(int Frame, long Step, long Render, int Round, bool Start)>();
         void Frame(int index)
         {
+            var round = looper.RoundsStarted;
             var a = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var b = GC.GetAllocatedBytesForCurrentThread();
@@ -33,7 +35,7 @@ public static class AllocationProbe
             stepBytes += b - a;
             renderBytes += c - b;
             drawn += RenderPipeline.LastDrawCount;
-            if (c != a && index >= 0) allocatingFrames.Add((index, b - a, c - b, looper.RoundsStarted));
+            if (c != a && index >= 0) allocatingFrames.Add((index, b - a, c - b, looper.RoundsStarted, looper.RoundsStarted != round));
         }
         for (var i = 0; i < 4000; i++) Frame(-1);
         stepBytes = renderBytes = drawn = 0;
@@ -43,9 +45,9 @@ public static class AllocationProbe
         Console.WriteLine($"{frames} frames: {player.FruitsReleased - released} fruits released, {player.FruitsThrown - thrown} thrown, " +
                           $"{looper.RoundsStarted - rounds} restarts, {drawn / (double)frames:F1} world renderers a frame");
         Console.WriteLine($"step {stepBytes} B, render {renderBytes} B ({(stepBytes + renderBytes) / (double)frames:F2} B/frame); " +
-                          $"{allocatingFrames.Count} frames allocated");
+                          $"{allocatingFrames.Count} frames allocated, {allocatingFrames.Count(f => f.Start)} of them a round's start");
         foreach (var f in allocatingFrames.Where(f => f.Render != 0).Concat(allocatingFrames.Where(f => f.Render == 0)).Take(40))
-            Console.WriteLine($"  frame {f.Frame}: step {f.Step} B, render {f.Render} B (round {f.Round})");
+            Console.WriteLine($"  frame {f.Frame}: step {f.Step} B, render {f.Render} B (round {f.Round}{(f.Start ? ", its start" : "")})");
         foreach (var (type, count) in listener.Counts.OrderByDescending(x => x.Value))
             Console.WriteLine($"  {count,6} samples  {type}");
     }

@@ -172,11 +172,14 @@ public sealed class GameWindow
 
     private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input, WindowMode windowMode)
     {
-        var updateStats = new FrameStats("update");
-        var drawStats = new FrameStats("draw");
-        var presentStats = new FrameStats("present");
-        var workStats = new FrameStats("update+draw+present");
-        var intervalStats = new FrameStats("frame interval");
+        // Room for the statistics only when they are asked for; then adding a frame's times allocates nothing.
+        var statsRoom = _options.Fps ? 1 << 15 : 0;
+        var updateStats = new FrameStats("update", statsRoom);
+        var drawStats = new FrameStats("draw", statsRoom);
+        var presentStats = new FrameStats("present", statsRoom);
+        var workStats = new FrameStats("update+draw+present", statsRoom);
+        var intervalStats = new FrameStats("frame interval", statsRoom);
+        var allocations = new MainThreadAllocations();
         var frames = 0;
         var focused = true;
         var paused = false;
@@ -192,6 +195,7 @@ public sealed class GameWindow
 
         while (true)
         {
+            allocations.FrameStarts();
             if (_signalled) { reason = "termination signal"; break; }
             if (platform.QuitRequested || host.QuitRequested) { reason = "the game quit"; break; }
             if (X11Guard.WindowLost) { reason = "window closed by the X server: " + X11Guard.Describe(); break; }
@@ -273,6 +277,7 @@ public sealed class GameWindow
                 _closeRequested |= Raylib.WindowShouldClose();
                 if (_signalled || _closeRequested || X11Guard.WindowLost) break;
             }
+            allocations.FrameEnds(frames);
         }
 
         minimised.Report(DesktopPlatform.Now);
@@ -283,6 +288,7 @@ public sealed class GameWindow
         {
             foreach (var s in new[] { updateStats, drawStats, presentStats, workStats, intervalStats })
                 Debug.Log("[Desktop] Frame time : " + s.Summary());
+            Debug.Log("[Desktop] Main thread allocations : " + allocations.Summary());
         }
         return 0;
     }
@@ -318,4 +324,40 @@ public sealed class GameWindow
         static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
         return new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), (byte)255);
     }
+}
+
+/// <summary>
+/// What the main thread allocated in whole frames of the loop (update, draw, present and the wait for the next frame),
+/// once the first frames are behind it (they load and bake what the game first shows), and the last frame that did:
+/// first uses (a picture's first upload, a pool's first fill) come early and then stop.
+/// </summary>
+internal sealed class MainThreadAllocations
+{
+    public const int WarmUpFrames = 600;
+
+    private long _frameStart;
+    private long _bytes;
+    private int _frames;
+    private int _allocatingFrames;
+    private int _lastFrame;
+    private long _lastBytes;
+
+    public void FrameStarts() => _frameStart = GC.GetAllocatedBytesForCurrentThread();
+
+    public void FrameEnds(int framesSoFar)
+    {
+        if (framesSoFar <= WarmUpFrames) return;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStart;
+        _frames++;
+        if (bytes == 0) return;
+        _bytes += bytes;
+        _allocatingFrames++;
+        _lastFrame = framesSoFar;
+        _lastBytes = bytes;
+    }
+
+    public string Summary() => _allocatingFrames == 0
+        ? string.Create(CultureInfo.InvariantCulture, $"0 B in {_frames} frames after the first {WarmUpFrames}")
+        : string.Create(CultureInfo.InvariantCulture,
+            $"{_bytes} B in {_allocatingFrames} of {_frames} frames after the first {WarmUpFrames}; the last in frame {_lastFrame} ({_lastBytes} B)");
 }
