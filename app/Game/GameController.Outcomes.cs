@@ -1,4 +1,3 @@
-using System.Collections;
 using Pulpomat.App.Audio;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Hand;

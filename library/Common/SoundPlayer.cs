@@ -1,4 +1,3 @@
-using System.Collections;
 using Pulpomat.Engine;
 using Pulpomat.Engine.Audio;
 using Pulpomat.Library.Collections;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Pulpomat.App.Game.Fruit;
 using Pulpomat.Engine;
