@@ -29,7 +29,14 @@ public sealed class GameFonts : IDisposable
 
     /// <summary>Rasterises both faces on threads of their own (no window needed), so it runs while the window opens.</summary>
     public static Pending Prepare(string folder) =>
-        new(OwnThread(() => PrepareDisplay(Path.Combine(folder, DisplayFile))), OwnThread(() => PrepareShipped(Path.Combine(folder, BodyFile))));
+        new(OwnThread(() => Marked("title font rasterised", PrepareDisplay(Path.Combine(folder, DisplayFile)))),
+            OwnThread(() => Marked("text font rasterised", PrepareShipped(Path.Combine(folder, BodyFile)))));
+
+    private static RaylibFont.Prepared? Marked(string phase, RaylibFont.Prepared? prepared)
+    {
+        StartupTimeline.Mark(phase);
+        return prepared;
+    }
 
     // Not the thread pool: there the fonts queued behind the baking and waited several times their own time.
     private static Task<RaylibFont.Prepared?> OwnThread(Func<RaylibFont.Prepared?> prepare) =>

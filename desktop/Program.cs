@@ -6,6 +6,7 @@ using Pulpomat.Engine;
 using Debug = Pulpomat.Engine.Debug;
 
 var started = Stopwatch.GetTimestamp();
+StartupTimeline.Begin(started);
 
 DesktopOptions options;
 try
@@ -105,6 +106,7 @@ if (!options.Demo)
             Pulpomat.App.Audio.SoundBank.Cache = new Pulpomat.App.Audio.ClipCache(pictureFolder, key);
         }
         GameEntry.Prepare();
+        StartupTimeline.Mark("pictures and sounds listed");
     });
 }
 

@@ -154,6 +154,20 @@ public static class SpriteBaker
     /// <summary>Lets held background passes run (see <see cref="HoldBackgroundPasses"/>).</summary>
     public static void ResumeBackgroundPasses() => _passesMayRun.Set();
 
+    /// <summary>
+    /// Makes the pixels of every texture given now, side by side on all cores, and returns once all are made: a host
+    /// calls it with the textures its first frame shows (see <see cref="TextureList"/>), which would otherwise be made
+    /// one after another as that frame reaches each. Textures made already, or made by a pass meanwhile, cost nothing.
+    /// </summary>
+    public static void MakeNow(IReadOnlyList<Texture> textures)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        if (textures.Count == 0) return;
+        // Biggest first, so one large picture does not start last and leave the others' cores idle.
+        var order = textures.OrderByDescending(t => (long)t.Width * t.Height).ToArray();
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, t => t.Prefetch());
+    }
+
     // Set on the threads that work through a batch's queue: only they keep to MaxParallelBakes, so a picture someone
     // is waiting for now never queues behind the ones wanted later.
     [ThreadStatic]

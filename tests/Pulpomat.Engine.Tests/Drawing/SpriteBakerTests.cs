@@ -248,6 +248,43 @@ public sealed class SpriteBakerDeferredTests
     }
 
     [Fact]
+    public void TheFirstFramesPicturesAreMadeSideBySideAndNoOtherWhilePassesAreHeld()
+    {
+        var expected = SpriteBaker.BakeAll([Job("left", 10), Job("right", 14)], deferPixels: false);
+        // Each of the two waits for the other: made one after another, neither would ever finish drawing.
+        using var both = new Barrier(2);
+        var metAtTheBarrier = 0;
+        var hiddenDrawn = false;
+        SpriteBaker.HoldBackgroundPasses();
+        try
+        {
+            void Meet(ICanvas _)
+            {
+                if (both.SignalAndWait(TimeSpan.FromSeconds(30))) Interlocked.Increment(ref metAtTheBarrier);
+            }
+            var sprites = SpriteBaker.BakeAll([Job("left", 10, Meet), Job("right", 14, Meet), Job("hidden", 12, _ => Volatile.Write(ref hiddenDrawn, true))], deferPixels: true);
+            var frame = new TextureList();
+            frame.DrawImage(sprites[0].Texture, new RectF(0, 0, 10, 10), Vector2.Zero, new Vector2(10, 0), new Vector2(0, 10), Color.White);
+            frame.DrawImage(sprites[1].Texture, new RectF(0, 0, 14, 14), Vector2.Zero, new Vector2(14, 0), new Vector2(0, 14), Color.White);
+            frame.DrawImage(sprites[0].Texture, new RectF(0, 0, 5, 5), Vector2.Zero, new Vector2(5, 0), new Vector2(0, 5), Color.White);
+            frame.Opacity = 0f;
+            frame.DrawImage(sprites[2].Texture, new RectF(0, 0, 12, 12), Vector2.Zero, new Vector2(12, 0), new Vector2(0, 12), Color.White);
+
+            Assert.Equal([sprites[0].Texture, sprites[1].Texture], frame.Textures);
+            SpriteBaker.MakeNow(frame.Textures);
+
+            Assert.Equal(2, Volatile.Read(ref metAtTheBarrier));
+            Assert.False(Volatile.Read(ref hiddenDrawn), "a picture the frame does not show was made before it");
+            Assert.Equal(expected[0].Texture.Pixels, sprites[0].Texture.Pixels);
+            Assert.Equal(expected[1].Texture.Pixels, sprites[1].Texture.Pixels);
+        }
+        finally
+        {
+            SpriteBaker.ResumeBackgroundPasses();
+        }
+    }
+
+    [Fact]
     public void APictureWhoseDrawingFailsStaysEmptyAndIsReportedOnce()
     {
         var lines = new List<string>();
