@@ -86,7 +86,10 @@ public sealed class GameWindow
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
-        var preparedFont = GameFonts.Prepare(GameFonts.Folder);
+        // Kept where the pictures are, and off whenever they are not kept.
+        var fontCache = _options.NoBakeCache || _options.TemporaryData ? null
+            : new FontAtlasCache(Path.Combine(dataDir, "baked"), BakeCache.KeyOf(typeof(GameWindow).Assembly, typeof(Raylib).Assembly));
+        var preparedFont = GameFonts.Prepare(GameFonts.Folder, fontCache);
         var phase = Stopwatch.GetTimestamp();
         StartupTimeline.Mark("window asked for");
         Raylib.InitWindow(_options.Width ?? DesktopOptions.DefaultWidth, _options.Height ?? DesktopOptions.DefaultHeight, "Pulpomat");
@@ -276,6 +279,9 @@ public sealed class GameWindow
                     StartupTimeline.Mark("first frame drawn", ToTimestamp(drawn));
                     StartupTimeline.Mark("first frame shown", ToTimestamp(presented));
                     Debug.Log("[Desktop] Start timeline : ms after the process started (step from the one before): " + StartupTimeline.Describe());
+                    // What was compiled at run time by then, on every thread: the part of start-up the precompiled code did not cover.
+                    Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                        $"[Desktop] Start timeline : {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms of compiling (all threads), {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} of them on the main thread in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms"));
                 }
             }
             if (last) { reason = $"{frames} frames done"; break; }
