@@ -88,18 +88,19 @@ public sealed class FontAtlasCache
     public unsafe RaylibFont.Prepared? TryLoad(string role, UInt128 key, string fontPath, int glyphCount)
     {
         var path = PathOf(role, key);
-        byte[] file;
+        Atlas? read;
         try
         {
             if (!File.Exists(path)) return null;
-            file = File.ReadAllBytes(path);
+            using var handle = File.OpenHandle(path);
+            read = Read(handle, key, glyphCount);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"[FontAtlasCache] TryLoad : '{path}' could not be read ({e.Message}); rasterising again");
             return null;
         }
-        if (Read(file, key, glyphCount) is not { } atlas)
+        if (read is not { } atlas)
         {
             Debug.LogWarning($"[FontAtlasCache] TryLoad : '{path}' does not check out; rasterising again");
             return null;
@@ -223,28 +224,48 @@ public sealed class FontAtlasCache
         return file;
     }
 
+    // A read may stop short of what was asked for; false when the file ends first.
+    private static bool ReadFully(Microsoft.Win32.SafeHandles.SafeFileHandle handle, Span<byte> into, long offset)
+    {
+        while (into.Length > 0)
+        {
+            var read = RandomAccess.Read(handle, into, offset);
+            if (read <= 0) return false;
+            into = into[read..];
+            offset += read;
+        }
+        return true;
+    }
+
     private readonly record struct Atlas(ReadOnlyMemory<byte> Glyphs, byte[] Chain, int Width, int Height, int Channels, float EmPixelsInAtlas, float LineHeightPerEm);
 
     // Everything is checked before anything is believed: a size read from a damaged file must not size an allocation.
-    private static Atlas? Read(byte[] file, UInt128 key, int glyphCount)
+    // The atlas is read straight into the array it is uploaded from, with no copy of the file in between.
+    private static Atlas? Read(Microsoft.Win32.SafeHandles.SafeFileHandle handle, UInt128 key, int glyphCount)
     {
-        if (file.Length < HeaderSize) return null;
-        var header = file.AsSpan(0, HeaderSize);
-        if (!header[..8].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != FormatVersion) return null;
-        if (BinaryPrimitives.ReadUInt128LittleEndian(header[12..]) != key || BinaryPrimitives.ReadInt32LittleEndian(header[28..]) != glyphCount) return null;
-        var width = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
-        var height = BinaryPrimitives.ReadInt32LittleEndian(header[36..]);
-        var channels = BinaryPrimitives.ReadInt32LittleEndian(header[40..]);
-        var em = BinaryPrimitives.ReadSingleLittleEndian(header[44..]);
-        var line = BinaryPrimitives.ReadSingleLittleEndian(header[48..]);
-        var chainBytes = BinaryPrimitives.ReadInt32LittleEndian(header[52..]);
+        var length = RandomAccess.GetLength(handle);
+        var header = new byte[HeaderSize];
+        if (length < HeaderSize || !ReadFully(handle, header, 0)) return null;
+        if (!header.AsSpan(0, 8).SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(8)) != FormatVersion) return null;
+        if (BinaryPrimitives.ReadUInt128LittleEndian(header.AsSpan(12)) != key || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)) != glyphCount) return null;
+        var width = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(32));
+        var height = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(36));
+        var channels = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40));
+        var em = BinaryPrimitives.ReadSingleLittleEndian(header.AsSpan(44));
+        var line = BinaryPrimitives.ReadSingleLittleEndian(header.AsSpan(48));
+        var chainBytes = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(52));
         if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || channels is not (2 or 4)) return null;
         if (!(em > 0f) || !float.IsFinite(em) || !(line > 0f) || !float.IsFinite(line)) return null;
         if (chainBytes != MipChain.TotalBytes(width, height, channels)) return null;
-        if ((long)file.Length != HeaderSize + (long)glyphCount * GlyphRecordSize + chainBytes) return null;
-        var body = file.AsSpan(HeaderSize);
-        if (XxHash3.HashToUInt64(body) != BinaryPrimitives.ReadUInt64LittleEndian(header[56..])) return null;
-        var chain = body[(glyphCount * GlyphRecordSize)..].ToArray();
-        return new Atlas(file.AsMemory(HeaderSize, glyphCount * GlyphRecordSize), chain, width, height, channels, em, line);
+        var tableBytes = glyphCount * GlyphRecordSize;
+        if (length != HeaderSize + (long)tableBytes + chainBytes) return null;
+        var table = new byte[tableBytes];
+        var chain = GC.AllocateUninitializedArray<byte>(chainBytes);
+        if (!ReadFully(handle, table, HeaderSize) || !ReadFully(handle, chain, HeaderSize + tableBytes)) return null;
+        var hash = new XxHash3();
+        hash.Append(table);
+        hash.Append(chain);
+        if (hash.GetCurrentHashAsUInt64() != BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(56))) return null;
+        return new Atlas(table, chain, width, height, channels, em, line);
     }
 }
