@@ -20,6 +20,17 @@ public static class CodeWarmUp
     /// <summary>Starts compiling every plain method and constructor of the assemblies on <paramref name="threads"/> background threads.</summary>
     public static void Start(IReadOnlyList<Assembly> assemblies, int threads)
     {
+        // Even finding out that there is nothing to do reads the assemblies' files: that too is left to another thread.
+        new Thread(() => Run(assemblies, threads))
+        {
+            IsBackground = true,
+            Name = "Code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        }.Start();
+    }
+
+    private static void Run(IReadOnlyList<Assembly> assemblies, int threads)
+    {
         var methods = new List<RuntimeMethodHandle>();
         foreach (var assembly in assemblies)
         {

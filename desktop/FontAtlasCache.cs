@@ -25,18 +25,25 @@ public sealed class FontAtlasCache
     private const int GlyphRecordSize = 8 * 4;
     private const int MaxSide = 16384;
 
-    private readonly string _buildKey;
+    private readonly Lazy<string> _buildKey;
     private readonly object _storeLock = new();
     private int _stores;
 
     /// <param name="root">The folder to keep atlases in (made when first written).</param>
     /// <param name="buildKey">Changes whenever the code that rasterises does; a file of another build is not read.</param>
     public FontAtlasCache(string root, string buildKey)
+        : this(root, () => buildKey)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(buildKey);
+    }
+
+    /// <summary>Like the other, the build's key made on first use (by the thread that prepares a face, not the one that makes the cache).</summary>
+    public FontAtlasCache(string root, Func<string> buildKey)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
-        ArgumentException.ThrowIfNullOrEmpty(buildKey);
+        ArgumentNullException.ThrowIfNull(buildKey);
         Root = root;
-        _buildKey = buildKey;
+        _buildKey = new Lazy<string>(buildKey, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string Root { get; }
@@ -74,7 +81,7 @@ public sealed class FontAtlasCache
             BinaryPrimitives.WriteInt32LittleEndian(numbers, c);
             hash.Append(numbers[..4]);
         }
-        hash.Append(Encoding.UTF8.GetBytes(_buildKey));
+        hash.Append(Encoding.UTF8.GetBytes(_buildKey.Value));
         return hash.GetCurrentHashAsUInt128();
     }
 

@@ -48,12 +48,12 @@ public sealed class GameWindow
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"[Desktop] Start : data = '{dataDir}'; window = {_options.Width?.ToString(CultureInfo.InvariantCulture) ?? "saved"}x{_options.Height?.ToString(CultureInfo.InvariantCulture) ?? "saved"}; vsync = {_options.VSync}; seed = {(_options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "clock")}"));
 
-        // The window's place and fullscreen choice live in the settings file, read before the game's host opens it.
-        Prefs.FilePath = Path.Combine(dataDir, Prefs.FileName);
-        // Read beside the window opening, which needs none of it: the first read of the file starts up the JSON
+        // The window's place and fullscreen choice live in the settings file, read before the game's host opens it,
+        // and beside the window opening, which needs none of it: the first read of the file starts up the JSON
         // reader, which took longer on the main thread than anything else before the window.
         var saved = Task.Run(() =>
         {
+            Prefs.FilePath = Path.Combine(dataDir, Prefs.FileName);
             var place = WindowMode.ReadSaved();
             var fullscreen = Prefs.GetInt(WindowMode.FullscreenKey) == 1;
             StartupTimeline.Mark("settings read");
@@ -88,7 +88,7 @@ public sealed class GameWindow
         // Rasterising the font needs no window, so it runs while the window opens.
         // Kept where the pictures are, and off whenever they are not kept.
         var fontCache = _options.NoBakeCache || _options.TemporaryData ? null
-            : new FontAtlasCache(Path.Combine(dataDir, "baked"), BakeCache.KeyOf(typeof(GameWindow).Assembly, typeof(Raylib).Assembly));
+            : new FontAtlasCache(Path.Combine(dataDir, "baked"), () => BakeCache.KeyOf(typeof(GameWindow).Assembly, typeof(Raylib).Assembly));
         var preparedFont = GameFonts.Prepare(GameFonts.Folder, fontCache);
         var phase = Stopwatch.GetTimestamp();
         StartupTimeline.Mark("window asked for");
@@ -329,6 +329,8 @@ public sealed class GameWindow
         var list = new TextureList();
         host.Render(list);
         SpriteBaker.MakeNow(list.Textures);
+        // ...and their mipmaps, which the upload would otherwise build one by one on this thread.
+        Parallel.ForEach(list.Textures, t => TextureUpload.Prebuild(t.Pixels, t.Width, t.Height));
         StartupTimeline.Mark($"{list.Textures.Count} first pictures made");
     }
 
