@@ -285,6 +285,40 @@ public sealed class SpriteBakerDeferredTests
     }
 
     [Fact]
+    public void ABigPictureWantedNowIsDrawnInBandsThatMeetWithoutASeam()
+    {
+        // Everything crosses the bands' edges: a gradient over the whole picture, a clipped ellipse, a diagonal stroke.
+        static void Draw(ICanvas c)
+        {
+            c.FillRect(new RectF(0, 0, 600, 600), Paint.Linear(Vector2.Zero, new Color(1f, 0.8f, 0.2f, 1f), new Vector2(600, 600), new Color(0.2f, 0.3f, 1f, 1f)));
+            c.Save();
+            c.ClipRect(new RectF(50, 101, 500, 397));
+            c.FillEllipse(new Vector2(300, 300), new Vector2(280, 250), Paint.Radial(new Vector2(250, 280), 300, new Color(1f, 1f, 1f, 0.9f), new Color(0f, 0.5f, 0f, 0.4f)));
+            c.Restore();
+            c.StrokeLine(new Vector2(10, 5), new Vector2(590, 597), 7.5f, Paint.Solid(new Color(0.1f, 0.1f, 0.1f, 0.8f)));
+        }
+        var whole = SpriteBaker.BakeAll([new BakeJob("whole", 600, 600, 100, new Vector2(0.5f), Draw, Supersample: 3)], deferPixels: false)[0].Texture.Pixels;
+        // Held, so that the picture is made here and not by the background pass.
+        SpriteBaker.HoldBackgroundPasses();
+        Texture banded;
+        try
+        {
+            banded = SpriteBaker.BakeAll([new BakeJob("banded", 600, 600, 100, new Vector2(0.5f), Draw, Supersample: 3)], deferPixels: true)[0].Texture;
+            SpriteBaker.MakeNow([banded]);
+        }
+        finally
+        {
+            SpriteBaker.ResumeBackgroundPasses();
+        }
+
+        var most = 0;
+        for (var i = 0; i < whole.Length; i++) most = Math.Max(most, Math.Abs(whole[i] - banded.Pixels[i]));
+        // Gradients are worked out from each band's own origin, so a channel may round the other way; a missing or
+        // misplaced band would be off by far more.
+        Assert.InRange(most, 0, 1);
+    }
+
+    [Fact]
     public void APictureWhoseDrawingFailsStaysEmptyAndIsReportedOnce()
     {
         var lines = new List<string>();
