@@ -59,8 +59,6 @@ public sealed class GameWindow
             StartupTimeline.Mark("settings read");
             return (Place: place, Fullscreen: fullscreen);
         });
-        // The title bar's icon is not part of the first frame: drawn meanwhile, put up after it.
-        var icon = Task.Run(WindowIcon.Draw);
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -143,7 +141,7 @@ public sealed class GameWindow
                 StartupTimeline.Mark("scene built");
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
                     $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
-                exitCode = Loop(host, platform, canvas, audio, input, windowMode, icon);
+                exitCode = Loop(host, platform, canvas, audio, input, windowMode);
             }
         }
         catch (Exception e)
@@ -194,7 +192,7 @@ public sealed class GameWindow
         _signalled = true;
     }
 
-    private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input, WindowMode windowMode, Task<byte[][]>? icon)
+    private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input, WindowMode windowMode)
     {
         var updateStats = new FrameStats("update");
         var drawStats = new FrameStats("draw");
@@ -213,6 +211,7 @@ public sealed class GameWindow
         double deadline;
         var runStart = lastFrame;
         var reason = "window closed";
+        Task<byte[][]>? icon = null;
 
         while (true)
         {
@@ -286,6 +285,9 @@ public sealed class GameWindow
             }
             if (last) { reason = $"{frames} frames done"; break; }
             settle.AfterFrame(frames);
+            // The title bar's icon is no part of the first frame, and drawing it wants the cores start-up uses: it is
+            // drawn after that frame and put up once done.
+            if (frames == 1) icon = Task.Run(WindowIcon.Draw);
             if (icon is { IsCompleted: true }) icon = ApplyIcon(icon);
             if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
 
@@ -334,7 +336,7 @@ public sealed class GameWindow
         StartupTimeline.Mark($"{list.Textures.Count} first pictures made");
     }
 
-    // Puts up the icon drawn beside start-up (or reports why there is none); null: nothing is left to put up.
+    // Puts up the icon drawn after the first frame (or reports why there is none); null: nothing is left to put up.
     private static Task<byte[][]>? ApplyIcon(Task<byte[][]> icon)
     {
         if (icon.IsCompletedSuccessfully)

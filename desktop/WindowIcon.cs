@@ -6,8 +6,8 @@ namespace Pulpomat.Desktop;
 
 /// <summary>Gives the window the game's icon, drawn at the sizes title bars and task switchers pick from.</summary>
 /// <remarks>
-/// Drawing it takes longer than the window takes to open, so it is drawn on another thread (<see cref="Draw"/>) and
-/// given to the window once the first frame is shown.
+/// Drawing it takes about as long as a start-up step, so it is drawn on another thread (<see cref="Draw"/>) once the
+/// first frame is shown and given to the window when done.
 /// </remarks>
 public static unsafe class WindowIcon
 {
