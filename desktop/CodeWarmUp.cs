@@ -20,6 +20,17 @@ public static class CodeWarmUp
     /// <summary>Starts compiling every plain method and constructor of the assemblies on <paramref name="threads"/> background threads.</summary>
     public static void Start(IReadOnlyList<Assembly> assemblies, int threads)
     {
+        // Even finding out that there is nothing to do reads the assemblies' files: that too is left to another thread.
+        new Thread(() => Run(assemblies, threads))
+        {
+            IsBackground = true,
+            Name = "Code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        }.Start();
+    }
+
+    private static void Run(IReadOnlyList<Assembly> assemblies, int threads)
+    {
         var methods = new List<RuntimeMethodHandle>();
         foreach (var assembly in assemblies)
         {
@@ -65,6 +76,45 @@ public static class CodeWarmUp
             };
             thread.Start();
         }
+    }
+
+    /// <summary>
+    /// Runs, once and on a thread of its own, the first uses the scene would otherwise pay for on the main thread
+    /// while it is built: the JSON reader's set-up for the game services' configuration, and the saved data's database
+    /// library (its native library, its calls into it, a connection opened and asked something), on a database in
+    /// memory, so the data folder is never touched. What each leaves behind is only warm caches; a failure is
+    /// harmless, as the scene meets the same work again and handles it there.
+    /// </summary>
+    public static Thread RunFirstUses(string resourcesPath)
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var config = Path.Combine(resourcesPath, Pulpomat.App.Scene.ContextWiring.GameServicesConfigPath);
+                if (File.Exists(config)) _ = Pulpomat.Library.Common.Services.GameServicesConfig.Parse(File.ReadAllText(config));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                // Reported where the scene reads it.
+            }
+            try
+            {
+                using var database = Pulpomat.Library.Data.SqliteDatabase.Open(":memory:");
+                _ = database.Query("SELECT 1;");
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+            {
+                // Reported where the scene opens the saved data.
+            }
+            StartupTimeline.Mark("first uses warmed");
+        })
+        {
+            IsBackground = true,
+            Name = "First uses",
+        };
+        thread.Start();
+        return thread;
     }
 
     /// <summary>True when the assembly's file carries ReadyToRun code.</summary>

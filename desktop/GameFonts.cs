@@ -27,9 +27,22 @@ public sealed class GameFonts : IDisposable
 
     public RaylibFont Body { get; }
 
-    /// <summary>Rasterises both faces on threads of their own (no window needed), so it runs while the window opens.</summary>
-    public static Pending Prepare(string folder) =>
-        new(OwnThread(() => PrepareDisplay(Path.Combine(folder, DisplayFile))), OwnThread(() => PrepareShipped(Path.Combine(folder, BodyFile))));
+    /// <summary>
+    /// Rasterises both faces on threads of their own (no window needed), so it runs while the window opens; with a
+    /// cache, a face rasterised on an earlier start is read back instead.
+    /// </summary>
+    public static Pending Prepare(string folder, FontAtlasCache? cache = null) =>
+        new(OwnThread(() => Marked("title", PrepareDisplay(Path.Combine(folder, DisplayFile), cache))),
+            OwnThread(() => Marked("text", PrepareShipped(Path.Combine(folder, BodyFile), cache, BodyRole))));
+
+    private const string DisplayRole = "title";
+    private const string BodyRole = "text";
+
+    private static RaylibFont.Prepared? Marked(string role, RaylibFont.Prepared? prepared)
+    {
+        StartupTimeline.Mark($"{role} font {(prepared is { FromCache: true } ? "read" : "rasterised")}");
+        return prepared;
+    }
 
     // Not the thread pool: there the fonts queued behind the baking and waited several times their own time.
     private static Task<RaylibFont.Prepared?> OwnThread(Func<RaylibFont.Prepared?> prepare) =>
@@ -48,7 +61,7 @@ public sealed class GameFonts : IDisposable
         RaylibFont display;
         if (prepared.Display is { } d)
         {
-            Debug.Log($"[Desktop] Font : titles and buttons use '{d.Path}' (rasterised at {RaylibFont.AtlasPixelHeight} px)");
+            Debug.Log($"[Desktop] Font : titles and buttons use '{d.Path}' ({(d.FromCache ? "read back from the data folder" : "rasterised")} at {RaylibFont.AtlasPixelHeight} px)");
             display = RaylibFont.Upload(d);
         }
         else
@@ -74,22 +87,22 @@ public sealed class GameFonts : IDisposable
         return new GameFonts(display, body);
     }
 
-    private static RaylibFont.Prepared? PrepareDisplay(string shipped)
+    private static RaylibFont.Prepared? PrepareDisplay(string shipped, FontAtlasCache? cache)
     {
-        var prepared = PrepareShipped(shipped);
+        var prepared = PrepareShipped(shipped, cache, DisplayRole);
         if (prepared != null) return prepared;
         foreach (var path in FontFinder.Candidates())
         {
-            prepared = RaylibFont.Prepare(path, out var error);
+            prepared = RaylibFont.Prepare(path, out var error, cache, DisplayRole);
             if (prepared != null) return prepared;
             Debug.LogWarning($"[Desktop] Font : skipped '{path}': {error}");
         }
         return null;
     }
 
-    private static RaylibFont.Prepared? PrepareShipped(string path)
+    private static RaylibFont.Prepared? PrepareShipped(string path, FontAtlasCache? cache, string role)
     {
-        var prepared = RaylibFont.Prepare(path, out var error);
+        var prepared = RaylibFont.Prepare(path, out var error, cache, role);
         if (prepared == null)
             Debug.LogWarning($"[Desktop] Font : the game's own typeface '{path}' could not be used ({error}); falling back");
         return prepared;

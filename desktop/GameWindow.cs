@@ -48,10 +48,17 @@ public sealed class GameWindow
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"[Desktop] Start : data = '{dataDir}'; window = {_options.Width?.ToString(CultureInfo.InvariantCulture) ?? "saved"}x{_options.Height?.ToString(CultureInfo.InvariantCulture) ?? "saved"}; vsync = {_options.VSync}; seed = {(_options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "clock")}"));
 
-        // The window's place and fullscreen choice live in the settings file, read before the game's host opens it.
-        Prefs.FilePath = Path.Combine(dataDir, Prefs.FileName);
-        var savedPlace = WindowMode.ReadSaved();
-        var savedFullscreen = Prefs.GetInt(WindowMode.FullscreenKey) == 1;
+        // The window's place and fullscreen choice live in the settings file, read before the game's host opens it,
+        // and beside the window opening, which needs none of it: the first read of the file starts up the JSON
+        // reader, which took longer on the main thread than anything else before the window.
+        var saved = Task.Run(() =>
+        {
+            Prefs.FilePath = Path.Combine(dataDir, Prefs.FileName);
+            var place = WindowMode.ReadSaved();
+            var fullscreen = Prefs.GetInt(WindowMode.FullscreenKey) == 1;
+            StartupTimeline.Mark("settings read");
+            return (Place: place, Fullscreen: fullscreen);
+        });
 
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -77,10 +84,15 @@ public sealed class GameWindow
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Rasterising the font needs no window, so it runs while the window opens.
-        var preparedFont = GameFonts.Prepare(GameFonts.Folder);
+        // Kept where the pictures are, and off whenever they are not kept.
+        var fontCache = _options.NoBakeCache || _options.TemporaryData ? null
+            : new FontAtlasCache(Path.Combine(dataDir, "baked"), () => BakeCache.KeyOf(typeof(GameWindow).Assembly, typeof(Raylib).Assembly));
+        var preparedFont = GameFonts.Prepare(GameFonts.Folder, fontCache);
         var phase = Stopwatch.GetTimestamp();
+        StartupTimeline.Mark("window asked for");
         Raylib.InitWindow(_options.Width ?? DesktopOptions.DefaultWidth, _options.Height ?? DesktopOptions.DefaultHeight, "Pulpomat");
         var windowMs = Lap(ref phase);
+        StartupTimeline.Mark("window and GL context");
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("[Desktop] Start : the window could not be opened (no display?)");
@@ -90,9 +102,12 @@ public sealed class GameWindow
             return 3;
         }
         if (X11Guard.Install() is { } guardProblem) Debug.Log("[Desktop] Start : X server errors end the process at once (" + guardProblem + ")");
-        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        // Read long before the window is open; a wait here is the one the window's place needs.
+#pragma warning disable RS0030
+        var (savedPlace, savedFullscreen) = saved.Result;
+#pragma warning restore RS0030
         var windowMode = WindowMode.Open(_options, savedPlace, savedFullscreen);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
 
@@ -103,10 +118,12 @@ public sealed class GameWindow
         // Nothing can be drawn without the fonts; they are prepared beside the window and are usually ready by now.
         var fonts = GameFonts.Load(preparedFont);
         var fontMs = Lap(ref phase);
+        StartupTimeline.Mark("fonts on the GPU");
         var canvas = new RaylibCanvas(fonts.Display);
         var audio = new AudioOutput();
         audio.Open();
         var audioMs = Lap(ref phase);
+        StartupTimeline.Mark("sound opened");
         var platform = new DesktopPlatform(dataDir);
         var host = new GameHost(platform, _options.Seed);
         var input = new InputSampler();
@@ -121,6 +138,7 @@ public sealed class GameWindow
             }
             else
             {
+                StartupTimeline.Mark("scene built");
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
                     $"[Desktop] Start : window {windowMs:0} ms, font {fontMs:0} ms, sound {audioMs:0} ms, scene {Lap(ref phase):0} ms"));
                 exitCode = Loop(host, platform, canvas, audio, input, windowMode);
@@ -163,6 +181,10 @@ public sealed class GameWindow
         return ms;
     }
 
+    // A moment of the loop's clock (seconds, DesktopPlatform.Now) on the high-resolution clock the timeline counts in.
+    private static long ToTimestamp(double seconds) =>
+        Stopwatch.GetTimestamp() - (long)((DesktopPlatform.Now - seconds) * Stopwatch.Frequency);
+
     private void OnSignal(PosixSignalContext context)
     {
         // Handled in the loop, so the scene shuts down on the main thread like any other way out.
@@ -192,6 +214,7 @@ public sealed class GameWindow
         double deadline;
         var runStart = lastFrame;
         var reason = "window closed";
+        Task<byte[][]>? icon = null;
 
         while (true)
         {
@@ -229,6 +252,7 @@ public sealed class GameWindow
             lastFrame = frameStart;
             host.Step(frames == 0 ? 1f / DefaultFrameRate : dt);
             var stepped = DesktopPlatform.Now;
+            if (frames == 0) MakeFirstPictures(host);
 
             var last = _options.Frames is { } limit && frames + 1 >= limit;
             Raylib.BeginDrawing();
@@ -252,9 +276,23 @@ public sealed class GameWindow
                 var sinceProcess = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
                     $"[Desktop] First frame : {Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds:0} ms after Main, {sinceProcess:0} ms after the process started"));
+                if (TerminalOutput.Verbose)
+                {
+                    StartupTimeline.Mark("first update", ToTimestamp(stepped));
+                    StartupTimeline.Mark("first frame drawn", ToTimestamp(drawn));
+                    StartupTimeline.Mark("first frame shown", ToTimestamp(presented));
+                    Debug.Log("[Desktop] Start timeline : ms after the process started (step from the one before): " + StartupTimeline.Describe());
+                    // What was compiled at run time by then, on every thread: the part of start-up the precompiled code did not cover.
+                    Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                        $"[Desktop] Start timeline : {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms of compiling (all threads), {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} of them on the main thread in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:0} ms"));
+                }
             }
             if (last) { reason = $"{frames} frames done"; break; }
             settle.AfterFrame(frames);
+            // The title bar's icon is no part of the first frame, and drawing it wants the cores start-up uses: it is
+            // drawn after that frame and put up once done.
+            if (frames == 1) icon = Task.Run(WindowIcon.Draw);
+            if (icon is { IsCompleted: true }) icon = ApplyIcon(icon);
             if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
 
             // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
@@ -291,6 +329,33 @@ public sealed class GameWindow
             Debug.Log("[Desktop] Main thread allocations : " + allocations.Summary());
         }
         return 0;
+    }
+
+    // The pictures the first frame shows, made side by side before it is drawn rather than one by one while it is.
+    private static void MakeFirstPictures(GameHost host)
+    {
+        var list = new TextureList();
+        host.Render(list);
+        SpriteBaker.MakeNow(list.Textures);
+        // ...and their mipmaps, which the upload would otherwise build one by one on this thread.
+        Parallel.ForEach(list.Textures, t => TextureUpload.Prebuild(t.Pixels, t.Width, t.Height));
+        StartupTimeline.Mark($"{list.Textures.Count} first pictures made");
+    }
+
+    // Puts up the icon drawn after the first frame (or reports why there is none); null: nothing is left to put up.
+    private static Task<byte[][]>? ApplyIcon(Task<byte[][]> icon)
+    {
+        if (icon.IsCompletedSuccessfully)
+        {
+#pragma warning disable RS0030
+            WindowIcon.Apply(icon.Result);
+#pragma warning restore RS0030
+        }
+        else if (icon.Exception is { } e)
+        {
+            Debug.LogWarning("[Desktop] Start : the window has no icon: " + e.GetBaseException().Message);
+        }
+        return null;
     }
 
     private static void SaveScreenshot(string path)

@@ -6,6 +6,7 @@ using Pulpomat.Engine;
 using Debug = Pulpomat.Engine.Debug;
 
 var started = Stopwatch.GetTimestamp();
+StartupTimeline.Begin(started);
 
 DesktopOptions options;
 try
@@ -89,6 +90,8 @@ if (!options.Demo)
 {
     // The game's code is compiled on idle cores meanwhile, so the scene and its first frame find it ready.
     CodeWarmUp.Start([typeof(SpriteBaker).Assembly, typeof(Pulpomat.Library.View.CounterText).Assembly, typeof(GameEntry).Assembly, typeof(GameWindow).Assembly], threads: 3);
+    // ...and what building the scene uses first, beside the window opening.
+    CodeWarmUp.RunFirstUses(Path.Combine(AppContext.BaseDirectory, "Resources"));
     // Sprites now, pixels on a background pass or when first drawn: the first frame waits only for what it shows.
     SpriteBaker.DeferPixels = true;
     // ...and the rest waits for the first frame (StartupSettle lets it go), leaving start-up the cores.
@@ -105,6 +108,7 @@ if (!options.Demo)
             Pulpomat.App.Audio.SoundBank.Cache = new Pulpomat.App.Audio.ClipCache(pictureFolder, key);
         }
         GameEntry.Prepare();
+        StartupTimeline.Mark("pictures and sounds listed");
     });
 }
 

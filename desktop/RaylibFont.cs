@@ -83,7 +83,13 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     /// Reads and rasterises a TrueType/OpenType file into a premultiplied atlas image, without touching the GPU
     /// (so it can run on another thread while the window opens); null with the reason when it cannot be used.
     /// </summary>
-    public static Prepared? Prepare(string path, out string? error)
+    public static Prepared? Prepare(string path, out string? error) => Prepare(path, out error, null, "");
+
+    /// <summary>
+    /// Like <see cref="Prepare(string, out string?)"/>, reading the atlas from <paramref name="cache"/> when it holds this
+    /// face under <paramref name="role"/> and keeping a freshly rasterised one there.
+    /// </summary>
+    public static Prepared? Prepare(string path, out string? error, FontAtlasCache? cache, string role)
     {
         error = null;
         byte[] data;
@@ -103,6 +109,8 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             return null;
         }
         var codepoints = Codepoints();
+        var key = cache?.KeyOf(data, AtlasPixelHeight, Padding, codepoints) ?? default;
+        if (cache?.TryLoad(role, key, path, codepoints.Length) is { } kept) return kept;
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
@@ -126,11 +134,22 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             error = hasCyrillic ? "the glyph atlas could not be built" : "it has no Cyrillic letters";
             return null;
         }
+        // Everything is drawn from the atlas now; the glyphs' own pictures would only sit in memory with the font.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         var pixels = atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Mipmaps <= 1 ? TextureUpload.ToPremultipliedGrayAlpha(atlas) : TextureUpload.ToPremultipliedRgba(ref atlas);
         var size = (atlas.Width, atlas.Height);
         Raylib.UnloadImage(atlas);
-        return new Prepared(path, glyphs, recs, codepoints.Length, pixels, size.Width, size.Height,
-            AtlasPixelHeight * (float)m.UnitsPerEm / m.Extent, (float)(m.Extent + m.LineGap) / m.UnitsPerEm);
+        // The atlas's mipmaps, built here on the preparing thread: on the main thread they held up the first frame.
+        var channels = pixels.Length / (size.Width * size.Height);
+        var chain = Desktop.MipChain.Build(pixels, size.Width, size.Height, out _, channels);
+        var prepared = new Prepared(path, glyphs, recs, codepoints.Length, chain, size.Width, size.Height, channels,
+            AtlasPixelHeight * (float)m.UnitsPerEm / m.Extent, (float)(m.Extent + m.LineGap) / m.UnitsPerEm, fromCache: false);
+        cache?.StoreInBackground(role, key, prepared);
+        return prepared;
     }
 
     /// <summary>Puts a prepared atlas on the GPU (main thread, window open) and makes the font.</summary>
@@ -154,23 +173,40 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         };
     }
 
-    /// <summary>A rasterised font waiting for its upload: glyphs and their places (owned by the graphics library) and the atlas pixels.</summary>
-    public sealed class Prepared(string path, GlyphInfo* glyphs, Rectangle* recs, int glyphCount, byte[] pixels, int width, int height,
-                                 float emPixelsInAtlas, float lineHeightPerEm)
+    /// <summary>
+    /// A rasterised font waiting for its upload: glyphs and their places (allocated by the graphics library, which
+    /// frees them with the font) and the atlas with all its mipmap levels.
+    /// </summary>
+    public sealed class Prepared(string path, GlyphInfo* glyphs, Rectangle* recs, int glyphCount, byte[] mipChain, int width, int height, int channels,
+                                 float emPixelsInAtlas, float lineHeightPerEm, bool fromCache)
     {
         public string Path { get; } = path;
         public GlyphInfo* Glyphs { get; } = glyphs;
         public Rectangle* Recs { get; } = recs;
         public int GlyphCount { get; } = glyphCount;
-        public byte[] Pixels { get; } = pixels;
-        // The atlas's mipmaps, built here on the preparing thread: on the main thread they held up the first frame.
-        public byte[] MipChain { get; } = Desktop.MipChain.Build(pixels, width, height, out _, pixels.Length / (width * height));
+        public byte[] MipChain { get; } = mipChain;
         // Two (grey and alpha) as the rasteriser gives glyphs, or four.
-        public int Channels { get; } = pixels.Length / (width * height);
+        public int Channels { get; } = channels;
         public int Width { get; } = width;
         public int Height { get; } = height;
         public float EmPixelsInAtlas { get; } = emPixelsInAtlas;
         public float LineHeightPerEm { get; } = lineHeightPerEm;
+
+        /// <summary>Glyph <paramref name="index"/>'s code, offsets and advance (its own picture is not kept).</summary>
+        public GlyphInfo GlyphAt(int index) => (uint)index < (uint)GlyphCount ? Glyphs[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        /// <summary>Where glyph <paramref name="index"/> sits in the atlas.</summary>
+        public Rectangle RecAt(int index) => (uint)index < (uint)GlyphCount ? Recs[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        /// <summary>Read back from the data folder rather than rasterised.</summary>
+        public bool FromCache { get; } = fromCache;
+
+        /// <summary>Frees what the graphics library allocated, for a prepared font that is never uploaded.</summary>
+        public void Free()
+        {
+            Raylib.UnloadFontData(Glyphs, GlyphCount);
+            Raylib.MemFree(Recs);
+        }
     }
 
     /// <summary>The small font built into the graphics library: Latin only, used when no system face was found.</summary>

@@ -20,7 +20,29 @@ public static unsafe class TextureUpload
         return CreateFromChain(chain, width, height, skipLevels);
     }
 
-    /// <summary>Like <see cref="Create"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
+    // Chains built ahead on other threads (see Prebuild), by the pixel array they were built from; the upload takes them.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<byte[], byte[]> _prebuilt = new();
+
+    /// <summary>
+    /// Builds the mip chain of pixels about to be uploaded, on the calling thread (any): the upload of those same
+    /// pixels then takes it instead of building it on the main thread. A host does this for its first frame's
+    /// pictures, side by side.
+    /// </summary>
+    public static void Prebuild(byte[] premultipliedRgba, int width, int height)
+    {
+        if (premultipliedRgba.Length != width * height * 4) return;
+        _prebuilt.AddOrUpdate(premultipliedRgba, MipChain.Build(premultipliedRgba, width, height, out _));
+    }
+
+    /// <summary>Like <see cref="Create(ReadOnlySpan{byte}, int, int, int)"/>, using the chain <see cref="Prebuild"/> made of these pixels, if any.</summary>
+    public static Texture2D Create(byte[] premultipliedRgba, int width, int height, int skipLevels = 0)
+    {
+        if (!_prebuilt.TryGetValue(premultipliedRgba, out var chain)) return Create(premultipliedRgba.AsSpan(), width, height, skipLevels);
+        _prebuilt.Remove(premultipliedRgba);
+        return CreateFromChain(chain, width, height, skipLevels);
+    }
+
+    /// <summary>Like <see cref="Create(ReadOnlySpan{byte}, int, int, int)"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
     /// <remarks>
     /// A chain of two channels is premultiplied grey and alpha (a glyph atlas), drawn as grey in all three colours:
     /// half the memory of the same atlas in four.

@@ -5,14 +5,22 @@ using Raylib_cs;
 namespace Pulpomat.Desktop;
 
 /// <summary>Gives the window the game's icon, drawn at the sizes title bars and task switchers pick from.</summary>
+/// <remarks>
+/// Drawing it takes about as long as a start-up step, so it is drawn on another thread (<see cref="Draw"/>) once the
+/// first frame is shown and given to the window when done.
+/// </remarks>
 public static unsafe class WindowIcon
 {
     private static readonly int[] _sizes = [16, 32, 48, 64];
 
-    public static void Apply()
+    /// <summary>The icon at every size, straight (not premultiplied) RGBA as the window library wants it; any thread.</summary>
+    public static byte[][] Draw() => _sizes.Select(s => Straight(AppIcon.Draw(s).Pixels)).ToArray();
+
+    /// <summary>Gives the open window the icon <see cref="Draw"/> made (main thread).</summary>
+    public static void Apply(byte[][] pixels)
     {
-        // The window library wants straight (not premultiplied) RGBA and copies the pixels before it returns.
-        var pixels = _sizes.Select(s => Straight(AppIcon.Draw(s).Pixels)).ToArray();
+        // The window library copies the pixels before it returns.
+        if (pixels.Length != _sizes.Length) throw new ArgumentException($"expected {_sizes.Length} sizes, got {pixels.Length}", nameof(pixels));
         var handles = pixels.Select(p => GCHandle.Alloc(p, GCHandleType.Pinned)).ToArray();
         try
         {

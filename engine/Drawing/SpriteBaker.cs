@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -127,11 +128,50 @@ public static class SpriteBaker
         ArgumentNullException.ThrowIfNull(draw);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite '{name}' needs a size, got {width}x{height}");
         supersample = Math.Clamp(supersample, 1, 8);
-        using var canvas = new SoftwareCanvas(width * supersample, height * supersample, pool);
-        canvas.Transform = Matrix3x2.CreateScale(supersample);
-        draw(canvas);
-        var texture = new Texture(name, width, height, Downsample(canvas.Buffer, width, height, supersample));
+        var bands = _wantedNow ? (int)Math.Clamp((long)width * height / BandPixels, 1, Math.Min(height, Environment.ProcessorCount)) : 1;
+        var pixels = new byte[width * height * 4];
+        if (bands == 1)
+        {
+            DrawBand(width, height, 0, height, supersample, draw, pool, pixels);
+        }
+        else
+        {
+            // An even number of rows a band: each band's shift is then a whole even number of surface pixels, where
+            // rounding half to even comes out the same as unshifted.
+            var rows = ((height + bands - 1) / bands + 1) & ~1;
+            try
+            {
+                Parallel.For(0, bands, b =>
+                {
+                    var top = b * rows;
+                    if (top < height) DrawBand(width, height, top, Math.Min(height, top + rows), supersample, draw, pool, pixels);
+                });
+            }
+            catch (AggregateException e)
+            {
+                // As the picture drawn in one piece would have failed.
+                ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+            }
+        }
+        var texture = new Texture(name, width, height, pixels);
         return new Sprite(name, texture, new RectF(0, 0, width, height), pivot, pixelsPerUnit, border);
+    }
+
+    // A picture someone waits for (see MakeNow) and at least this many pixels is drawn in horizontal bands side by side.
+    private const long BandPixels = 1 << 16;
+
+    // Set while MakeNow makes a picture on this thread.
+    [ThreadStatic]
+    private static bool _wantedNow;
+
+    // Rows [top, bottom) of the picture: the whole drawing, shifted up so that only those rows land on the surface;
+    // everything is drawn at the same places as in one piece, and no drawing reads pixels back.
+    private static void DrawBand(int width, int height, int top, int bottom, int ss, Action<ICanvas> draw, ArrayPool<float> pool, byte[] pixels)
+    {
+        using var canvas = new SoftwareCanvas(width * ss, (bottom - top) * ss, pool);
+        canvas.Transform = Matrix3x2.CreateScale(ss) * Matrix3x2.CreateTranslation(0, -top * ss);
+        draw(canvas);
+        Downsample(canvas.Buffer, width, bottom - top, ss, pixels.AsSpan(top * width * 4, (bottom - top) * width * 4));
     }
 
     /// <summary>
@@ -153,6 +193,32 @@ public static class SpriteBaker
 
     /// <summary>Lets held background passes run (see <see cref="HoldBackgroundPasses"/>).</summary>
     public static void ResumeBackgroundPasses() => _passesMayRun.Set();
+
+    /// <summary>
+    /// Makes the pixels of every texture given now, side by side on all cores, and returns once all are made: a host
+    /// calls it with the textures its first frame shows (see <see cref="TextureList"/>), which would otherwise be made
+    /// one after another as that frame reaches each. Textures made already, or made by a pass meanwhile, cost nothing.
+    /// </summary>
+    public static void MakeNow(IReadOnlyList<Texture> textures)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        if (textures.Count == 0) return;
+        // Biggest first, so one large picture does not start last and leave the others' cores idle.
+        var order = textures.OrderByDescending(t => (long)t.Width * t.Height).ToArray();
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, t =>
+        {
+            // A big picture drawn here is drawn in bands on the cores the small ones leave.
+            _wantedNow = true;
+            try
+            {
+                t.Prefetch();
+            }
+            finally
+            {
+                _wantedNow = false;
+            }
+        });
+    }
 
     // Set on the threads that work through a batch's queue: only they keep to MaxParallelBakes, so a picture someone
     // is waiting for now never queues behind the ones wanted later.
@@ -362,9 +428,8 @@ public static class SpriteBaker
     // transparent pixels do not darken the edges). Whole pixels are added as vectors and four are packed to bytes
     // at a time; it adds in the same order as a channel-by-channel loop would, so the bytes are the same.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static byte[] Downsample(float[] src, int width, int height, int ss)
+    private static void Downsample(float[] src, int width, int height, int ss, Span<byte> dst)
     {
-        var dst = new byte[width * height * 4];
         var srcWidth = width * ss;
         var pixels = MemoryMarshal.Cast<float, Vector4>(src.AsSpan(0, srcWidth * height * ss * 4));
         var inv = new Vector4(1f / (ss * ss));
@@ -390,14 +455,13 @@ public static class SpriteBaker
                     }
                     for (var x = 0; x < sums.Length; x++) sums[x] *= inv;
                 }
-                PackRow(sums, dst.AsSpan(y * width * 4, width * 4));
+                PackRow(sums, dst.Slice(y * width * 4, width * 4));
             }
         }
         finally
         {
             ArrayPool<Vector4>.Shared.Return(rented);
         }
-        return dst;
     }
 
     // Channels 0..1 to bytes, rounded to nearest and clamped, as SoftwareCanvas.ToByte does one at a time.

@@ -248,6 +248,77 @@ public sealed class SpriteBakerDeferredTests
     }
 
     [Fact]
+    public void TheFirstFramesPicturesAreMadeSideBySideAndNoOtherWhilePassesAreHeld()
+    {
+        var expected = SpriteBaker.BakeAll([Job("left", 10), Job("right", 14)], deferPixels: false);
+        // Each of the two waits for the other: made one after another, neither would ever finish drawing.
+        using var both = new Barrier(2);
+        var metAtTheBarrier = 0;
+        var hiddenDrawn = false;
+        SpriteBaker.HoldBackgroundPasses();
+        try
+        {
+            void Meet(ICanvas _)
+            {
+                if (both.SignalAndWait(TimeSpan.FromSeconds(30))) Interlocked.Increment(ref metAtTheBarrier);
+            }
+            var sprites = SpriteBaker.BakeAll([Job("left", 10, Meet), Job("right", 14, Meet), Job("hidden", 12, _ => Volatile.Write(ref hiddenDrawn, true))], deferPixels: true);
+            var frame = new TextureList();
+            frame.DrawImage(sprites[0].Texture, new RectF(0, 0, 10, 10), Vector2.Zero, new Vector2(10, 0), new Vector2(0, 10), Color.White);
+            frame.DrawImage(sprites[1].Texture, new RectF(0, 0, 14, 14), Vector2.Zero, new Vector2(14, 0), new Vector2(0, 14), Color.White);
+            frame.DrawImage(sprites[0].Texture, new RectF(0, 0, 5, 5), Vector2.Zero, new Vector2(5, 0), new Vector2(0, 5), Color.White);
+            frame.Opacity = 0f;
+            frame.DrawImage(sprites[2].Texture, new RectF(0, 0, 12, 12), Vector2.Zero, new Vector2(12, 0), new Vector2(0, 12), Color.White);
+
+            Assert.Equal([sprites[0].Texture, sprites[1].Texture], frame.Textures);
+            SpriteBaker.MakeNow(frame.Textures);
+
+            Assert.Equal(2, Volatile.Read(ref metAtTheBarrier));
+            Assert.False(Volatile.Read(ref hiddenDrawn), "a picture the frame does not show was made before it");
+            Assert.Equal(expected[0].Texture.Pixels, sprites[0].Texture.Pixels);
+            Assert.Equal(expected[1].Texture.Pixels, sprites[1].Texture.Pixels);
+        }
+        finally
+        {
+            SpriteBaker.ResumeBackgroundPasses();
+        }
+    }
+
+    [Fact]
+    public void ABigPictureWantedNowIsDrawnInBandsThatMeetWithoutASeam()
+    {
+        // Everything crosses the bands' edges: a gradient over the whole picture, a clipped ellipse, a diagonal stroke.
+        static void Draw(ICanvas c)
+        {
+            c.FillRect(new RectF(0, 0, 600, 600), Paint.Linear(Vector2.Zero, new Color(1f, 0.8f, 0.2f, 1f), new Vector2(600, 600), new Color(0.2f, 0.3f, 1f, 1f)));
+            c.Save();
+            c.ClipRect(new RectF(50, 101, 500, 397));
+            c.FillEllipse(new Vector2(300, 300), new Vector2(280, 250), Paint.Radial(new Vector2(250, 280), 300, new Color(1f, 1f, 1f, 0.9f), new Color(0f, 0.5f, 0f, 0.4f)));
+            c.Restore();
+            c.StrokeLine(new Vector2(10, 5), new Vector2(590, 597), 7.5f, Paint.Solid(new Color(0.1f, 0.1f, 0.1f, 0.8f)));
+        }
+        var whole = SpriteBaker.BakeAll([new BakeJob("whole", 600, 600, 100, new Vector2(0.5f), Draw, Supersample: 3)], deferPixels: false)[0].Texture.Pixels;
+        // Held, so that the picture is made here and not by the background pass.
+        SpriteBaker.HoldBackgroundPasses();
+        Texture banded;
+        try
+        {
+            banded = SpriteBaker.BakeAll([new BakeJob("banded", 600, 600, 100, new Vector2(0.5f), Draw, Supersample: 3)], deferPixels: true)[0].Texture;
+            SpriteBaker.MakeNow([banded]);
+        }
+        finally
+        {
+            SpriteBaker.ResumeBackgroundPasses();
+        }
+
+        var most = 0;
+        for (var i = 0; i < whole.Length; i++) most = Math.Max(most, Math.Abs(whole[i] - banded.Pixels[i]));
+        // Gradients are worked out from each band's own origin, so a channel may round the other way; a missing or
+        // misplaced band would be off by far more.
+        Assert.InRange(most, 0, 1);
+    }
+
+    [Fact]
     public void APictureWhoseDrawingFailsStaysEmptyAndIsReportedOnce()
     {
         var lines = new List<string>();
