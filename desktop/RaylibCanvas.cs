@@ -151,10 +151,13 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public void StrokePath(PathBuilder path, float width, in Paint paint, bool closed = true)
     {
         if (path.IsEmpty || width <= 0 || !BeginShape()) return;
-        foreach (var contour in path.Contours)
+        // Indexed: a foreach over the read-only interfaces allocates an enumerator per contour, every frame.
+        var contours = path.Contours;
+        for (var c = 0; c < contours.Count; c++)
         {
+            var contour = contours[c];
             _polygon.Clear();
-            foreach (var p in contour) _polygon.Add(p);
+            for (var i = 0; i < contour.Count; i++) _polygon.Add(contour[i]);
             if (_polygon.Count < 2) continue;
             var isClosed = closed || Vector2.DistanceSquared(_polygon[0], _polygon[^1]) < 1e-8f;
             Tessellator.Stroke(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_polygon), isClosed, width, _triangles);
