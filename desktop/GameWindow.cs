@@ -183,6 +183,7 @@ public sealed class GameWindow
         var minimised = new Minimised();
         var pacer = new FramePacer();
         var settle = new StartupSettle();
+        var young = new YoungCollection();
         using var still = new StillFrame();
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var lastFrame = DesktopPlatform.Now;
@@ -252,6 +253,12 @@ public sealed class GameWindow
             if (last) { reason = $"{frames} frames done"; break; }
             settle.AfterFrame(frames);
             if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
+            if (settle.Done) young.AfterFrame();
+            if (TerminalOutput.Verbose && frames % 3600 == 0)
+            {
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] Memory : frame {frames}; resident {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, {canvas.UploadedTextureCount} textures on the GPU, {young.Count} young collections"));
+            }
 
             // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
             // input about every millisecond. A minimised window waits far longer: a few frames a second are enough.
