@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Pulpomat.Desktop;
 
 /// <summary>
@@ -21,6 +23,9 @@ public sealed class YoungCollection
     /// <summary>Collections started here so far.</summary>
     public int Count { get; private set; }
 
+    /// <summary>What they took together, in milliseconds of the main thread.</summary>
+    public double Milliseconds { get; private set; }
+
     /// <summary>Called once a frame; true when it collected.</summary>
     public bool AfterFrame()
     {
@@ -35,9 +40,11 @@ public sealed class YoungCollection
         }
         if (allocated - _since < _limit) return false;
         // The youngest generation only, and only this often: the older ones are the runtime's to judge.
+        var started = Stopwatch.GetTimestamp();
 #pragma warning disable RS0030
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 #pragma warning restore RS0030
+        Milliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         _collections = GC.CollectionCount(0);
         _since = GC.GetTotalAllocatedBytes();
         Count++;
