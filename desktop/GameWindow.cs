@@ -257,7 +257,7 @@ public sealed class GameWindow
             if (TerminalOutput.Verbose && frames % 3600 == 0)
             {
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
-                    $"[Desktop] Memory : frame {frames}; resident {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, {canvas.UploadedTextureCount} textures on the GPU, {young.Count} young collections in {young.Milliseconds:0.0} ms"));
+                    $"[Desktop] Memory : frame {frames}; resident {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, {canvas.UploadedTextureCount} textures on the GPU, {young.Count} young collections in {young.Milliseconds:0.0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time"));
             }
 
             // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
