@@ -151,7 +151,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public void StrokePath(PathBuilder path, float width, in Paint paint, bool closed = true)
     {
         if (path.IsEmpty || width <= 0 || !BeginShape()) return;
-        // Indexed: a foreach over the read-only interfaces allocates an enumerator per contour, every frame.
+        // By index: a foreach over the read-only lists would make two enumerators per stroke, every frame.
         var contours = path.Contours;
         for (var c = 0; c < contours.Count; c++)
         {
