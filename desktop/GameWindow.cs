@@ -194,13 +194,12 @@ public sealed class GameWindow
 
     private int Loop(GameHost host, DesktopPlatform platform, RaylibCanvas canvas, AudioOutput audio, InputSampler input, WindowMode windowMode)
     {
-        // Room for the statistics only when they are asked for; then adding a frame's times allocates nothing.
-        var statsRoom = _options.Fps ? 1 << 15 : 0;
-        var updateStats = new FrameStats("update", statsRoom);
-        var drawStats = new FrameStats("draw", statsRoom);
-        var presentStats = new FrameStats("present", statsRoom);
-        var workStats = new FrameStats("update+draw+present", statsRoom);
-        var intervalStats = new FrameStats("frame interval", statsRoom);
+        // Fixed bins: adding a frame's times allocates nothing, however long the window runs.
+        var updateStats = new FrameStats("update");
+        var drawStats = new FrameStats("draw");
+        var presentStats = new FrameStats("present");
+        var workStats = new FrameStats("update+draw+present");
+        var intervalStats = new FrameStats("frame interval");
         var allocations = new MainThreadAllocations();
         var frames = 0;
         var focused = true;
@@ -208,6 +207,7 @@ public sealed class GameWindow
         var minimised = new Minimised();
         var pacer = new FramePacer();
         var settle = new StartupSettle();
+        var young = new YoungCollection();
         using var still = new StillFrame();
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var lastFrame = DesktopPlatform.Now;
@@ -294,6 +294,12 @@ public sealed class GameWindow
             if (frames == 1) icon = Task.Run(WindowIcon.Draw);
             if (icon is { IsCompleted: true }) icon = ApplyIcon(icon);
             if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
+            if (settle.Done) young.AfterFrame();
+            if (TerminalOutput.Verbose && frames % 3600 == 0)
+            {
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] Memory : frame {frames}; resident {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, {canvas.UploadedTextureCount} textures on the GPU, {young.Count} young collections in {young.Milliseconds:0.0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time"));
+            }
 
             // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
             // input about every millisecond. A minimised window waits far longer: a few frames a second are enough.

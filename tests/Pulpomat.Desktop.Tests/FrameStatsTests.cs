@@ -1,29 +1,69 @@
+using System.Globalization;
+
 namespace Pulpomat.Desktop.Tests;
 
 public sealed class FrameStatsTests
 {
-    [Fact]
-    public void SamplesGoIntoRoomTakenOnceAndALongRunKeepsTheLatest()
+    // Busy frames of a few milliseconds, and the same with one frame in twenty a spike past 50 ms.
+    [Theory]
+    [InlineData(0, 0.01)]
+    [InlineData(20, 1.0)]
+    public void ASummaryReadsLikeTheSortedSamples(int spikeEvery, double tolerance)
     {
-        var stats = new FrameStats("work", capacity: 100);
-        for (var i = 1; i <= 50; i++) stats.Add(i);
-        // The first ten frames are warm-up and left out while they are still kept.
-        Assert.Equal("work: mean 30.50 ms, p50 30.00, p95 48.00, max 50.00 (n=40)", stats.Summary());
+        var random = new Random(5);
+        var stats = new FrameStats("draw");
+        var kept = new List<double>();
+        for (var i = 0; i < 5000; i++)
+        {
+            var ms = spikeEvery > 0 && i % spikeEvery == 0 ? 50 + random.NextDouble() * 400 : 1 + random.NextDouble() * 9;
+            stats.Add(ms);
+            if (i >= 10) kept.Add(ms);
+        }
+        kept.Sort();
+        double P(double q) => kept[(int)Math.Ceiling(q * kept.Count) - 1];
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 51; i <= 1000; i++) stats.Add(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        // Wrapped: the last 100 frames, 901..1000.
-        Assert.Equal(100, stats.Count);
-        Assert.Equal("work: mean 950.50 ms, p50 950.00, p95 995.00, max 1000.00 (n=100)", stats.Summary());
+        var summary = Parse(stats.Summary());
+
+        Assert.Equal(kept.Count, (int)summary["n"]);
+        Assert.Equal(Math.Round(kept.Average(), 2), summary["mean"], 3);
+        Assert.Equal(Math.Round(kept[^1], 2), summary["max"], 3);
+        Assert.InRange(summary["p50"], P(0.5) - 0.01, P(0.5) + 0.01);
+        Assert.InRange(summary["p95"], P(0.95) - tolerance, P(0.95) + tolerance);
+        Assert.InRange(summary["p99"], P(0.99) - tolerance, P(0.99) + tolerance);
     }
 
     [Fact]
-    public void NoRoomKeepsNothing()
+    public void ARunShorterThanItsWarmUpIsSummedUpByItsLastFrame()
     {
-        var stats = new FrameStats("update", capacity: 0);
-        stats.Add(3);
-        Assert.Equal(0, stats.Count);
+        var stats = new FrameStats("update");
         Assert.Equal("update: no frames", stats.Summary());
+        foreach (var ms in new[] { 40.0, 30.0, 3.25 }) stats.Add(ms);
+
+        Assert.Equal("update: mean 3.25 ms, p50 3.25, p95 3.25, p99 3.25, max 3.25 (n=1)", stats.Summary());
+    }
+
+    [Fact]
+    public void AnHourOfFramesIsCountedWithoutAllocating()
+    {
+        var stats = new FrameStats("frame interval");
+        stats.Add(16.7);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60 * 60 * 60; i++) stats.Add(16.6 + (i % 7) * 0.05);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Contains("n=215991", stats.Summary());
+    }
+
+    private static Dictionary<string, double> Parse(string summary)
+    {
+        // "draw: mean 3.21 ms, p50 3.10, p95 4.02, p99 5.10, max 7.90 (n=600)"
+        var values = new Dictionary<string, double>();
+        foreach (var part in summary[(summary.IndexOf(':') + 1)..].Replace(" ms", "").Replace("(", ",").Replace(")", "").Split(','))
+        {
+            var kv = part.Trim().Split(part.Contains('=') ? '=' : ' ');
+            values[kv[0]] = double.Parse(kv[1], CultureInfo.InvariantCulture);
+        }
+        return values;
     }
 }
