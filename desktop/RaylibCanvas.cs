@@ -45,6 +45,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Textures on the GPU now (for the log and for tests of the upload path).</summary>
     public int UploadedTextureCount => _uploaded.Count;
 
+    /// <summary>What drawing has cost beyond drawing since the start, for the frame log (see <see cref="FrameWork"/>).</summary>
+    public FrameWork Work => _work;
+
+    private FrameWork _work;
+
     /// <summary>Starts a frame: the virtual screen sits in the window where the letterbox says, and nothing draws outside it.</summary>
     public void BeginFrame(Letterbox letterbox)
     {
@@ -343,8 +348,52 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         // Held coarser than this draw needs (drawn larger, or the window grew): put up again from the pixels, read back
         // if they were let go.
         if (current is { Unloaded: false } && current.Version == texture.Version && current.Skip <= skip) return current;
-        if (texture.Pixels.Length != texture.Width * texture.Height * 4) return current is { Unloaded: false } ? current : null; // pixels released
-        var tex = TextureUpload.Create(texture.Pixels, texture.Width, texture.Height, skip);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var hadPixels = texture.HasPixels;
+        var pixels = texture.Pixels;
+        var made = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!hadPixels)
+        {
+            _work.PixelsMade++;
+            _work.PixelsTicks += made - started;
+        }
+        if (pixels.Length != texture.Width * texture.Height * 4) return current is { Unloaded: false } ? current : null; // pixels released
+        var tex = TextureUpload.Create(pixels, texture.Width, texture.Height, skip);
+        _work.Uploads++;
+        _work.LastUploaded = texture.Name;
+        _work.UploadBytes += MipChain.TotalBytes(Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
+        _work.UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - made;
+        return Install(texture, current, tex, skip);
+    }
+
+    /// <summary>
+    /// Mip levels a picture drawn at most at its own size in this window never samples (a frame must have begun):
+    /// the level <see cref="Adopt"/> puts a picture up at ahead of its first draw.
+    /// </summary>
+    public int WindowLevelsNotSampled(Texture texture) =>
+        MipChain.LevelsFinerThan(MathF.Max(new Vector2(_output.M11, _output.M12).Length(), new Vector2(_output.M21, _output.M22).Length()), texture.Width, texture.Height);
+
+    /// <summary>True when the picture is on the GPU as it is now, at <paramref name="skip"/> levels below its size or finer (or can never be).</summary>
+    public static bool IsOnGpu(Texture texture, int skip) =>
+        texture.NativeHandle is GpuTexture g && (g.Failed || (!g.Unloaded && g.Version == texture.Version && g.Skip <= skip));
+
+    /// <summary>
+    /// Puts a picture on the GPU from a mip chain built elsewhere (<see cref="MipChain.BuildFrom"/> with
+    /// <paramref name="skip"/>) from its pixels of <paramref name="version"/>; false, and nothing changes, when the
+    /// pixels have changed since or a draw put it up already.
+    /// </summary>
+    public bool Adopt(Texture texture, int version, byte[] chain, int skip)
+    {
+        if (texture.NativeHandle is GpuTexture { Failed: true } || texture.Version != version || IsOnGpu(texture, skip)) return false;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var tex = TextureUpload.CreateFromChain(chain, Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
+        _work.Ahead++;
+        _work.AheadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return Install(texture, texture.NativeHandle as GpuTexture, tex, skip) != null;
+    }
+
+    private GpuTexture? Install(Texture texture, GpuTexture? current, Texture2D tex, int skip)
+    {
         if (tex.Id == 0)
         {
             Engine.Debug.LogError($"[RaylibCanvas] Upload : texture '{texture.Name}' {texture.Width}x{texture.Height} could not be created");

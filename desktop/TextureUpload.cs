@@ -16,8 +16,9 @@ public static unsafe class TextureUpload
     /// </summary>
     public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int skipLevels = 0)
     {
-        var chain = MipChain.Build(premultipliedRgba, width, height, out _);
-        return CreateFromChain(chain, width, height, skipLevels);
+        skipLevels = Math.Clamp(skipLevels, 0, MipChain.LevelCount(width, height) - 1);
+        var chain = MipChain.BuildFrom(premultipliedRgba, width, height, skipLevels, out _);
+        return CreateFromChain(chain, Math.Max(1, width >> skipLevels), Math.Max(1, height >> skipLevels));
     }
 
     /// <summary>Like <see cref="Create"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
