@@ -293,7 +293,7 @@ public sealed class GameWindow
         minimised.Report(DesktopPlatform.Now);
         var seconds = DesktopPlatform.Now - runStart;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; resident {Environment.WorkingSet >> 20} MB; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}; pictures put up ahead of their first draw = {ahead.Adopted} ({ahead.AdoptedBytes >> 10} KiB)"));
+            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; resident {Environment.WorkingSet >> 20} MB; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}; first layers shown from their texture = {still.LayersReused} (drawn into it {still.LayersDrawn} times); pictures put up ahead of their first draw = {ahead.Adopted} ({ahead.AdoptedBytes >> 10} KiB)"));
         if (_options.Fps)
         {
             foreach (var s in new[] { updateStats, drawStats, presentStats, workStats, intervalStats })
