@@ -259,6 +259,7 @@ public sealed class GameWindow
             }
             if (last) { reason = $"{frames} frames done"; break; }
             settle.AfterFrame(frames);
+            if (settle.Done && slow.SteadyFrom == long.MaxValue) slow.SteadyFrom = frames;
             if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
 
             // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling

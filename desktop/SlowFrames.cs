@@ -31,6 +31,15 @@ public sealed partial class SlowFrames
 
     public SlowFrames(int keep = 16) => _slowest = new Record[keep];
 
+    /// <summary>Frames from this index on count towards <see cref="SteadyAllocated"/> (the host sets it once start-up has settled).</summary>
+    public long SteadyFrom { get; set; } = long.MaxValue;
+
+    /// <summary>Bytes the main thread allocated in the frames from <see cref="SteadyFrom"/> on, and how many frames those were.</summary>
+    public (long Bytes, long Frames) SteadyAllocated => (_steadyBytes, _steadyFrames);
+
+    private long _steadyBytes;
+    private long _steadyFrames;
+
     /// <summary>Frames taken so far.</summary>
     public long Frames => _frames;
 
@@ -168,6 +177,11 @@ public sealed partial class SlowFrames
     public void Take(in Record r)
     {
         _frames++;
+        if (r.Index >= SteadyFrom)
+        {
+            _steadyBytes += r.Allocated;
+            _steadyFrames++;
+        }
         var explained = false;
         for (var c = 0; c < (int)Cause.Count; c++)
         {
@@ -230,6 +244,7 @@ public sealed partial class SlowFrames
         string[] names = ["picture uploads", "pixels made on first draw", "garbage collections", "code compiled", "new renderers", "lock waits", "main thread off its core"];
         for (var c = 0; c < (int)Cause.Count; c++) summary.Append(inv, $"; {names[c]} {_overWith[c]} (in {_anyWith[c]} frames in all)");
         summary.Append(inv, $"; none of these {_overUnexplained}");
+        if (_steadyFrames > 0) summary.Append(inv, $"; after start-up the main thread allocated {_steadyBytes} bytes in {_steadyFrames} frames ({(double)_steadyBytes / _steadyFrames:0.#} a frame)");
         yield return summary.ToString();
         foreach (var r in Slowest.ToArray())
         {

@@ -36,4 +36,14 @@ public sealed class SlowFramesTests
         Assert.Equal([3L, 2L], slow.Slowest.ToArray().Select(r => r.Index));
         Assert.StartsWith("frame 3 at", SlowFrames.Describe(slow.Slowest[0]));
     }
+
+    [Fact]
+    public void OnlyFramesAfterStartUpCountTowardsTheSteadyAllocations()
+    {
+        var slow = new SlowFrames { SteadyFrom = 2 };
+        for (var i = 0; i < 4; i++) slow.Take(Frame(i, draw: 1) with { Allocated = 100 * (i + 1) });
+
+        Assert.Equal((300L + 400L, 2L), slow.SteadyAllocated);
+        Assert.Contains("allocated 700 bytes in 2 frames (350 a frame)", slow.Report().First());
+    }
 }
