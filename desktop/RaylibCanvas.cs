@@ -187,6 +187,14 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
         float u1 = source.XMax / texture.Width, v1 = source.YMax / texture.Height;
         ApplyClip();
+        // An opaque picture drawn at full strength over a large part of the window replaces what is under it: written
+        // without blending, the software renderer skips reading every pixel back, and the result is the same.
+        var replace = gpu.Opaque && ToByte(alpha) == 255 && CoversMuch(topLeft, topRight, bottomLeft, m);
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(gpu.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         SetColor(tint, alpha);
@@ -196,6 +204,19 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         Vertex(topRight, u1, v0, m);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    // At least a quarter of the viewport: below that the two extra batch flushes cost more than blending saves.
+    private bool CoversMuch(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, in Matrix3x2 m)
+    {
+        var across = Vector2.TransformNormal(topRight - topLeft, m);
+        var down = Vector2.TransformNormal(bottomLeft - topLeft, m);
+        return MathF.Abs(across.X * down.Y - across.Y * down.X) * 4 >= _viewport.Width * _viewport.Height;
     }
 
     // ---- text ----
@@ -363,7 +384,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         _work.LastUploaded = texture.Name;
         _work.UploadBytes += MipChain.TotalBytes(Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
         _work.UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - made;
-        return Install(texture, current, tex, skip);
+        return Install(texture, current, tex, skip, TextureUpload.IsOpaque(pixels));
     }
 
     /// <summary>
@@ -382,17 +403,17 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <paramref name="skip"/>) from its pixels of <paramref name="version"/>; false, and nothing changes, when the
     /// pixels have changed since or a draw put it up already.
     /// </summary>
-    public bool Adopt(Texture texture, int version, byte[] chain, int skip)
+    public bool Adopt(Texture texture, int version, byte[] chain, int skip, bool opaque)
     {
         if (texture.NativeHandle is GpuTexture { Failed: true } || texture.Version != version || IsOnGpu(texture, skip)) return false;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var tex = TextureUpload.CreateFromChain(chain, Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
         _work.Ahead++;
         _work.AheadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-        return Install(texture, texture.NativeHandle as GpuTexture, tex, skip) != null;
+        return Install(texture, texture.NativeHandle as GpuTexture, tex, skip, opaque) != null;
     }
 
-    private GpuTexture? Install(Texture texture, GpuTexture? current, Texture2D tex, int skip)
+    private GpuTexture? Install(Texture texture, GpuTexture? current, Texture2D tex, int skip, bool opaque)
     {
         if (tex.Id == 0)
         {
@@ -407,10 +428,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             current.Texture = tex;
             current.Version = texture.Version;
             current.Skip = skip;
+            current.Opaque = opaque;
             if (texture.CanReloadPixels) texture.ReleasePixels();
             return current;
         }
-        var created = new GpuTexture(tex, texture.Version) { Skip = skip };
+        var created = new GpuTexture(tex, texture.Version) { Skip = skip, Opaque = opaque };
         texture.NativeHandle = created;
         _uploaded.Add(created);
         // The GPU holds it now; a picture that can be had again need not be held twice.
@@ -452,5 +474,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         public bool Unloaded;
         public bool Failed;
         public int Skip;
+        public bool Opaque;
     }
 }

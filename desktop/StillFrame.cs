@@ -171,8 +171,14 @@ public sealed class StillFrame : IDisposable
 
     private static void Show(in RenderTexture2D target)
     {
+        // The texture is opaque (drawn over the cleared background) and covers the window: it replaces what is there,
+        // so it is written without blending, which spares the software renderer reading every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), System.Numerics.Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -21,6 +21,14 @@ public static unsafe class TextureUpload
         return CreateFromChain(chain, Math.Max(1, width >> skipLevels), Math.Max(1, height >> skipLevels));
     }
 
+    /// <summary>True when every pixel of a premultiplied RGBA8 picture is fully opaque (so is every level built from it).</summary>
+    public static bool IsOpaque(ReadOnlySpan<byte> premultipliedRgba)
+    {
+        for (var i = 3; i < premultipliedRgba.Length; i += 4)
+            if (premultipliedRgba[i] != 255) return false;
+        return premultipliedRgba.Length >= 4;
+    }
+
     /// <summary>Like <see cref="Create"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
     /// <remarks>
     /// A chain of two channels is premultiplied grey and alpha (a glyph atlas), drawn as grey in all three colours:

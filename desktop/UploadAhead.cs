@@ -16,15 +16,15 @@ public sealed class UploadAhead
     private readonly ConcurrentQueue<Prepared> _ready = new();
     private readonly Func<Texture, int> _levelsFor;
     private readonly Func<Texture, int, bool> _isReady;
-    private readonly Func<Texture, int, byte[], int, bool> _adopt;
+    private readonly Func<Texture, int, byte[], int, bool, bool> _adopt;
     private readonly Action<Action> _run;
     private volatile bool _working;
 
     /// <param name="levelsFor">Levels the window never samples of a picture (what it is put up at).</param>
     /// <param name="isReady">True when the picture is on the GPU at that level or finer already.</param>
-    /// <param name="adopt">Puts a prepared chain on the GPU (texture, version, chain, levels skipped); false when no longer wanted.</param>
+    /// <param name="adopt">Puts a prepared chain on the GPU (texture, version, chain, levels skipped, opaque); false when no longer wanted.</param>
     /// <param name="run">Where preparing runs (a worker thread; tests run it in place).</param>
-    public UploadAhead(Func<Texture, int> levelsFor, Func<Texture, int, bool> isReady, Func<Texture, int, byte[], int, bool> adopt, Action<Action>? run = null)
+    public UploadAhead(Func<Texture, int> levelsFor, Func<Texture, int, bool> isReady, Func<Texture, int, byte[], int, bool, bool> adopt, Action<Action>? run = null)
     {
         _levelsFor = levelsFor;
         _isReady = isReady;
@@ -36,7 +36,7 @@ public sealed class UploadAhead
     public static UploadAhead For(RaylibCanvas canvas) => new(canvas.WindowLevelsNotSampled, RaylibCanvas.IsOnGpu, canvas.Adopt);
 
     /// <summary>A picture's chain from the levels it is put up at, built from its pixels of one version.</summary>
-    public sealed record Prepared(Texture Texture, int Version, byte[] Chain, int Skip);
+    public sealed record Prepared(Texture Texture, int Version, byte[] Chain, int Skip, bool Opaque);
 
     /// <summary>Pictures put on the GPU ahead of their first draw so far.</summary>
     public int Adopted { get; private set; }
@@ -57,7 +57,7 @@ public sealed class UploadAhead
         var adopted = false;
         if (_ready.TryDequeue(out var p))
         {
-            if (_adopt(p.Texture, p.Version, p.Chain, p.Skip))
+            if (_adopt(p.Texture, p.Version, p.Chain, p.Skip, p.Opaque))
             {
                 Adopted++;
                 AdoptedBytes += p.Chain.Length;
@@ -91,7 +91,7 @@ public sealed class UploadAhead
                     {
                         var pixels = texture.Pixels;
                         if (pixels.Length == texture.Width * texture.Height * 4)
-                            _ready.Enqueue(new Prepared(texture, version, MipChain.BuildFrom(pixels, texture.Width, texture.Height, skip, out _), skip));
+                            _ready.Enqueue(new Prepared(texture, version, MipChain.BuildFrom(pixels, texture.Width, texture.Height, skip, out _), skip, TextureUpload.IsOpaque(pixels)));
                     }
                     catch (Exception e)
                     {

@@ -16,7 +16,7 @@ public sealed class UploadAheadTests : IDisposable
     private UploadAhead Make(int levels = 1) => new(
         _ => levels,
         (t, skip) => _onGpu.TryGetValue(t, out var held) && held <= skip,
-        (t, version, chain, skip) =>
+        (t, version, chain, skip, _) =>
         {
             if (t.Version != version || (_onGpu.TryGetValue(t, out var held) && held <= skip)) return false;
             _onGpu[t] = skip;
