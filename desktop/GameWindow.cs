@@ -182,6 +182,7 @@ public sealed class GameWindow
         var intervalStats = new FrameStats("frame interval");
         var slow = new SlowFrames();
         var ahead = UploadAhead.For(canvas);
+        var steadyCpu = TimeSpan.Zero;
         var frames = 0;
         var focused = true;
         var paused = false;
@@ -259,7 +260,11 @@ public sealed class GameWindow
             }
             if (last) { reason = $"{frames} frames done"; break; }
             settle.AfterFrame(frames);
-            if (settle.Done && slow.SteadyFrom == long.MaxValue) slow.SteadyFrom = frames;
+            if (settle.Done && slow.SteadyFrom == long.MaxValue)
+            {
+                slow.SteadyFrom = frames;
+                steadyCpu = Process.GetCurrentProcess().TotalProcessorTime;
+            }
             if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
 
             // The cap is kept by the loop's own deadline whether or not vsync paces the presents; it waits sampling
@@ -297,6 +302,12 @@ public sealed class GameWindow
             $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; resident {Environment.WorkingSet >> 20} MB; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}; first layers shown from their texture = {still.LayersReused} (drawn into it {still.LayersDrawn} times); pictures put up ahead of their first draw = {ahead.Adopted} ({ahead.AdoptedBytes >> 10} KiB)"));
         if (_options.Fps)
         {
+            // CPU of every thread (the software renderer's included) a frame, which the machine's load moves far less
+            // than the frame times: the figure to compare two builds by.
+            var (_, steadyFrames) = slow.SteadyAllocated;
+            if (steadyFrames > 0)
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] Frame time : CPU after start-up settled: {(Process.GetCurrentProcess().TotalProcessorTime - steadyCpu).TotalMilliseconds / steadyFrames:0.00} ms a frame, all threads, over {steadyFrames} frames"));
             foreach (var s in new[] { updateStats, drawStats, presentStats, workStats, intervalStats })
                 Debug.Log("[Desktop] Frame time : " + s.Summary());
             foreach (var line in slow.Report(skipFirst: 10)) Debug.Log("[Desktop] Slow frames : " + line);
