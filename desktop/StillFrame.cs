@@ -64,15 +64,13 @@ public sealed class StillFrame : IDisposable
         var height = Raylib.GetScreenHeight();
         // Whatever decides the picture besides the calls: the window's size and the colour of the bars.
         var key = (ulong)(uint)width | ((ulong)(uint)height << 16) | ((ulong)(background.R | (background.G << 8) | (background.B << 16)) << 32);
-        // The frame drawn nowhere first: its value, and where each of its drawings starts.
-        _print.Begin(null, key, _marks);
-        host.Render(_print);
-        var value = _print.Value;
         try
         {
             if (_mode == Mode.Still && _hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
             {
-                if (value == _kept)
+                _print.Begin(null, key, _marks);
+                host.Render(_print);
+                if (_print.Value == _kept)
                 {
                     Show(_target);
                     Reused++;
@@ -84,18 +82,18 @@ public sealed class StillFrame : IDisposable
             if (_mode == Mode.Keep && PrepareTarget(width, height))
             {
                 Raylib.BeginTextureMode(_target);
-                Render(host, canvas, letterbox, background, 0, int.MaxValue);
+                Render(host, canvas, letterbox, background, key);
                 Raylib.EndTextureMode();
                 Show(_target);
-                _kept = value;
+                _kept = _print.Value;
                 _mode = _kept == _previous ? Mode.Still : Mode.Direct;
             }
             else
             {
-                RenderOverLayers(host, canvas, letterbox, background, width, height);
-                _mode = value == _previous ? Mode.Keep : Mode.Direct;
+                RenderOverLayers(host, canvas, letterbox, background, key, width, height);
+                _mode = _print.Value == _previous ? Mode.Keep : Mode.Direct;
             }
-            _previous = value;
+            _previous = _print.Value;
         }
         finally
         {
@@ -103,51 +101,60 @@ public sealed class StillFrame : IDisposable
         }
     }
 
-    /// <summary>The frame into the window: its unchanging first calls from their texture where they have one.</summary>
-    private void RenderOverLayers(GameHost host, RaylibCanvas canvas, Letterbox letterbox, Color background, int width, int height)
+    /// <summary>
+    /// The frame into the window, over its unchanging first calls' texture where it has one; should those calls have
+    /// changed after all (seen only as the frame reaches the end of them), the frame is drawn whole instead. Once the
+    /// first calls have come out the same three frames running, they are drawn into the texture for the next frame.
+    /// </summary>
+    private void RenderOverLayers(GameHost host, RaylibCanvas canvas, Letterbox letterbox, Color background, ulong key, int width, int height)
     {
-        var sized = _hasLayers && _layers.Texture.Width == width && _layers.Texture.Height == height;
-        var valid = sized && _layerDraws < _marks.Count && _marks[_layerDraws] == _layerMark;
+        var layered = _hasLayers && _layerDraws > 0 && _layers.Texture.Width == width && _layers.Texture.Height == height;
+        if (layered)
+        {
+            Show(_layers);
+            canvas.BeginFrame(letterbox);
+            _range.Begin(canvas, _layerDraws, int.MaxValue, _marks, _layerMark);
+            _print.Begin(_range, key, _marks);
+            host.Render(_print);
+            canvas.EndFrame();
+            if (_range.End()) LayersReused++;
+            else
+            {
+                _layerDraws = 0;
+                layered = false;
+                Render(host, canvas, letterbox, background, key);
+            }
+        }
+        else Render(host, canvas, letterbox, background, key);
+
         // The calls this frame starts with as the one before did (the mark before call K covers every call before it).
         var same = 0;
         while (same < _marks.Count && same < _lastMarks.Count && _marks[same] == _lastMarks[same]) same++;
         var common = Math.Max(0, same - 1);
         var steady = Math.Min(common, _lastCommon);
         _lastCommon = common;
-        if (!valid || steady > _layerDraws)
+        if (steady >= MinLayerDraws && (!layered || steady > _layerDraws) && PrepareLayers(width, height))
         {
-            if (steady < MinLayerDraws || !PrepareLayers(width, height))
-            {
-                if (!valid)
-                {
-                    Render(host, canvas, letterbox, background, 0, int.MaxValue);
-                    return;
-                }
-            }
-            else
-            {
-                Raylib.BeginTextureMode(_layers);
-                Render(host, canvas, letterbox, background, 0, steady);
-                Raylib.EndTextureMode();
-                _layerDraws = steady;
-                _layerMark = _marks[steady];
-                LayersDrawn++;
-            }
+            Raylib.BeginTextureMode(_layers);
+            Raylib.ClearBackground(background);
+            canvas.BeginFrame(letterbox);
+            _range.Begin(canvas, 0, steady);
+            host.Render(_range);
+            canvas.EndFrame();
+            Raylib.EndTextureMode();
+            _layerDraws = steady;
+            _layerMark = _marks[steady];
+            LayersDrawn++;
         }
-        else
-        {
-            LayersReused++;
-        }
-        Show(_layers);
-        Render(host, canvas, letterbox, background, _layerDraws, int.MaxValue, clear: false);
     }
 
-    private void Render(GameHost host, RaylibCanvas canvas, Letterbox letterbox, Color background, int from, int to, bool clear = true)
+    /// <summary>The whole frame into the current target, its fingerprint taken on the way.</summary>
+    private void Render(GameHost host, RaylibCanvas canvas, Letterbox letterbox, Color background, ulong key)
     {
-        if (clear) Raylib.ClearBackground(background);
+        Raylib.ClearBackground(background);
         canvas.BeginFrame(letterbox);
-        _range.Begin(canvas, from, to);
-        host.Render(_range);
+        _print.Begin(canvas, key, _marks);
+        host.Render(_print);
         canvas.EndFrame();
     }
 

@@ -12,6 +12,8 @@ public sealed class CanvasRange : ICanvas
 {
     private ICanvas _inner = null!;
     private int _index;
+    private List<ulong>? _marks;
+    private ulong _expected;
 
     public int From { get; private set; }
 
@@ -20,14 +22,36 @@ public sealed class CanvasRange : ICanvas
     /// <summary>Drawing calls seen since <see cref="Begin"/>, passed on or not.</summary>
     public int Seen => _index;
 
+    /// <summary>
+    /// True when the calls left out before <see cref="From"/> turned out not to be the ones expected (see
+    /// <see cref="Begin"/>): nothing was drawn from then on, and the frame has to be drawn whole.
+    /// </summary>
+    public bool Broken { get; private set; }
+
     /// <summary>Starts a frame drawn onto <paramref name="inner"/>, keeping the calls in [from, to).</summary>
-    public void Begin(ICanvas inner, int from, int to = int.MaxValue)
+    /// <param name="marks">
+    /// With <paramref name="expected"/>: the marks a <see cref="CanvasFingerprint"/> wrapped around this canvas fills; where
+    /// call <paramref name="from"/> arrives its mark must be <paramref name="expected"/> (the calls left out are the ones
+    /// drawn elsewhere), else <see cref="Broken"/> is set. A frame with no call at <paramref name="from"/> is broken too:
+    /// ask <see cref="End"/>.
+    /// </param>
+    public void Begin(ICanvas inner, int from, int to = int.MaxValue, List<ulong>? marks = null, ulong expected = 0)
     {
         ArgumentNullException.ThrowIfNull(inner);
         _inner = inner;
         From = from;
         To = to;
         _index = 0;
+        _marks = marks;
+        _expected = expected;
+        Broken = false;
+    }
+
+    /// <summary>Ends the frame; true when it came out as expected (see <see cref="Broken"/>).</summary>
+    public bool End()
+    {
+        if (_marks != null && _index <= From) Broken = true;
+        return !Broken;
     }
 
     public int Width => _inner.Width;
@@ -95,6 +119,11 @@ public sealed class CanvasRange : ICanvas
     private bool Take()
     {
         var i = _index++;
+        if (i == From && _marks != null && (i >= _marks.Count || _marks[i] != _expected))
+        {
+            Broken = true;
+            To = From;
+        }
         return i >= From && i < To;
     }
 }

@@ -92,4 +92,40 @@ public class FirstLayersTests
         // The calls drawn after the split are drawn where the whole frame draws them: state passed on regardless.
         Assert.Equal(whole.Texts.Select(t => t.Position), layers.Texts.Concat(rest.Texts).Select(t => t.Position));
     }
+
+    [Theory]
+    [InlineData("none", true)]
+    [InlineData("body moved", false)] // the layers in the texture are out of date: nothing is drawn over them
+    [InlineData("opacity", false)]
+    [InlineData("room tint", true)] // a change after the layers is drawn as usual
+    public void TheRestIsDrawnOverTheLayersOnlyWhileTheyAreTheOnesInTheTexture(string change, bool drawn)
+    {
+        var kept = Marks("none", 0.1f);
+        var marks = new List<ulong>();
+        var window = new RecordingCanvas();
+        var range = new CanvasRange();
+        var print = new CanvasFingerprint();
+        range.Begin(window, 2, int.MaxValue, marks, kept[2]);
+        print.Begin(range, 1, marks);
+        Frame(print, change, 0.5f);
+
+        Assert.Equal(drawn, range.End());
+        Assert.Equal(drawn ? ["blades"] : [], window.Images);
+        Assert.Equal(drawn ? 1 : 0, window.TextCount);
+        // The marks are whole either way, for the next frame to compare with.
+        Assert.Equal(5, marks.Count);
+    }
+
+    [Fact]
+    public void AFrameThatEndsBeforeTheLayersDoIsBroken()
+    {
+        var marks = new List<ulong>();
+        var range = new CanvasRange();
+        var print = new CanvasFingerprint();
+        range.Begin(new RecordingCanvas(), 9, int.MaxValue, marks, 0);
+        print.Begin(range, 1, marks);
+        Frame(print, "none", 0.5f);
+
+        Assert.False(range.End());
+    }
 }
