@@ -40,6 +40,9 @@ public sealed partial class SlowFrames
     private long _steadyBytes;
     private long _steadyFrames;
 
+    /// <summary>Garbage collections (of any generation) in the frames from <see cref="SteadyFrom"/> on.</summary>
+    public long SteadyCollections { get; private set; }
+
     /// <summary>Frames taken so far.</summary>
     public long Frames => _frames;
 
@@ -181,6 +184,7 @@ public sealed partial class SlowFrames
         {
             _steadyBytes += r.Allocated;
             _steadyFrames++;
+            SteadyCollections += r.Gen0 + r.Gen1 + r.Gen2;
         }
         var explained = false;
         for (var c = 0; c < (int)Cause.Count; c++)
@@ -244,7 +248,7 @@ public sealed partial class SlowFrames
         string[] names = ["picture uploads", "pixels made on first draw", "garbage collections", "code compiled", "new renderers", "lock waits", "main thread off its core"];
         for (var c = 0; c < (int)Cause.Count; c++) summary.Append(inv, $"; {names[c]} {_overWith[c]} (in {_anyWith[c]} frames in all)");
         summary.Append(inv, $"; none of these {_overUnexplained}");
-        if (_steadyFrames > 0) summary.Append(inv, $"; after start-up the main thread allocated {_steadyBytes} bytes in {_steadyFrames} frames ({(double)_steadyBytes / _steadyFrames:0.#} a frame)");
+        if (_steadyFrames > 0) summary.Append(inv, $"; after start-up the main thread allocated {_steadyBytes} bytes in {_steadyFrames} frames ({(double)_steadyBytes / _steadyFrames:0.#} a frame) and {SteadyCollections} garbage collections ran in them");
         yield return summary.ToString();
         foreach (var r in Slowest.ToArray())
         {

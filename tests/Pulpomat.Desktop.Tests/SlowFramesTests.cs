@@ -41,9 +41,10 @@ public sealed class SlowFramesTests
     public void OnlyFramesAfterStartUpCountTowardsTheSteadyAllocations()
     {
         var slow = new SlowFrames { SteadyFrom = 2 };
-        for (var i = 0; i < 4; i++) slow.Take(Frame(i, draw: 1) with { Allocated = 100 * (i + 1) });
+        for (var i = 0; i < 4; i++) slow.Take(Frame(i, draw: 1, gen0: i % 2) with { Allocated = 100 * (i + 1) });
 
         Assert.Equal((300L + 400L, 2L), slow.SteadyAllocated);
-        Assert.Contains("allocated 700 bytes in 2 frames (350 a frame)", slow.Report().First());
+        Assert.Equal(1, slow.SteadyCollections); // frame 3's; frame 1's was before start-up settled
+        Assert.Contains("allocated 700 bytes in 2 frames (350 a frame) and 1 garbage collections ran in them", slow.Report().First());
     }
 }
