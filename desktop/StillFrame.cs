@@ -11,8 +11,8 @@ namespace Pulpomat.Desktop;
 /// alone, no pixels), and once two frames in a row come out the same, the next one is drawn into a texture of the
 /// window's size that is then shown for as long as the fingerprint stays the same.
 /// <para>
-/// A busy frame usually starts the same way as the one before: the room and the machine's body stay put while the
-/// blades turn and the fruit flies over them. The fingerprint marks where each drawing call starts, so once the
+/// A busy frame usually starts the same way as the one before: the room stays put while the machine shakes, the
+/// blades turn and the fruit flies. The fingerprint marks where each drawing call starts, so once the
 /// first few calls have come out the same for three frames they are drawn once into a second texture, and each
 /// following frame shows that texture and draws only the calls after them, for as long as those first calls stay
 /// the same; a change in any of them (or in the window) draws them anew.
