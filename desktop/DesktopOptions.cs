@@ -134,7 +134,7 @@ public sealed class DesktopOptions
         new(["--windowed"], null, "start in a window, whatever was remembered", (o, _) => o.Fullscreen = false),
         new(["--seed"], "N", "fix every random draw, so a scripted run replays", (o, r) => o.Seed = r.Int(int.MinValue, int.MaxValue)),
         new(["--no-vsync"], null, "do not wait for the display's refresh", (o, _) => o.VSync = false),
-        new(["--fps"], null, "log frame-time statistics when the game ends", (o, _) => o.Fps = true),
+        new(["--fps"], null, "log frame-time statistics when the game ends, and the slowest frames with what happened in them", (o, _) => o.Fps = true),
         new(["--no-input-hook"], null, "sample mouse buttons only (to compare click capture)", (o, _) => o.InputHook = false),
         new(["--demo"], null, "show the window's demo scene instead of the game", (o, _) => o.Demo = true),
         new(["--showcase"], "NAME", "open the game straight in a named state (a screen, a dialog, a round on one machine), on a fresh temporary data folder unless --data-dir is given", (o, r) => o.Showcase = r.Text()),

@@ -18,6 +18,9 @@ public sealed class GameWindow
 
     private const int DefaultFrameRate = 60;
 
+    // Seconds a frame must have left before its deadline for a picture to be put on the GPU ahead of its first draw.
+    private const double UploadAheadSpare = 0.005;
+
     private readonly DesktopOptions _options;
     private readonly Action _buildScene;
     private readonly long _startTimestamp;
@@ -201,6 +204,9 @@ public sealed class GameWindow
         var workStats = new FrameStats("update+draw+present");
         var intervalStats = new FrameStats("frame interval");
         var allocations = new MainThreadAllocations();
+        var slow = new SlowFrames();
+        var ahead = UploadAhead.For(canvas);
+        var steadyCpu = TimeSpan.Zero;
         var frames = 0;
         var focused = true;
         var paused = false;
@@ -247,6 +253,7 @@ public sealed class GameWindow
             }
 
             var frameStart = DesktopPlatform.Now;
+            slow.BeginFrame(canvas.Work);
             var dt = (float)(frameStart - lastFrame);
             if (frames > 0) intervalStats.Add(dt * 1000);
             lastFrame = frameStart;
@@ -259,6 +266,7 @@ public sealed class GameWindow
             still.Draw(host, canvas, letterbox, ToRaylib(host.BackgroundColor));
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             var drawn = DesktopPlatform.Now;
+            slow.Drawn();
             Raylib.EndDrawing(); // presents, then polls the window's events
             var presented = DesktopPlatform.Now;
             input.Sample(letterbox);
@@ -269,6 +277,7 @@ public sealed class GameWindow
             drawStats.Add((drawn - stepped) * 1000);
             presentStats.Add((presented - drawn) * 1000);
             workStats.Add((presented - frameStart) * 1000);
+            slow.EndFrame(frames, frameStart - runStart, (stepped - frameStart) * 1000, (drawn - stepped) * 1000, (presented - drawn) * 1000, canvas.Work);
             frames++;
             minimised.CountFrame();
             if (frames == 1)
@@ -293,6 +302,11 @@ public sealed class GameWindow
             // drawn after that frame and put up once done.
             if (frames == 1) icon = Task.Run(WindowIcon.Draw);
             if (icon is { IsCompleted: true }) icon = ApplyIcon(icon);
+            if (settle.Done && slow.SteadyFrom == long.MaxValue)
+            {
+                slow.SteadyFrom = frames;
+                steadyCpu = Process.GetCurrentProcess().TotalProcessorTime;
+            }
             if (frames == _options.MinimiseAfter) Raylib.MinimizeWindow();
             if (settle.Done) young.AfterFrame();
             if (TerminalOutput.Verbose && frames % 3600 == 0)
@@ -305,10 +319,17 @@ public sealed class GameWindow
             // input about every millisecond. A minimised window waits far longer: a few frames a second are enough.
             deadline = pacer.Next(presented, Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
             if (paused) deadline = presented + Minimised.FramePeriod;
+            // Pictures the game will show soon are put on the GPU in the time a frame leaves over.
+            var aheadDue = !paused;
             while (true)
             {
                 var remaining = deadline - DesktopPlatform.Now;
                 if (remaining <= 0) break;
+                if (aheadDue && remaining > UploadAheadSpare)
+                {
+                    aheadDue = ahead.Step();
+                    continue;
+                }
                 // The frame pacer is the one place the main thread sleeps: the rest of the frame is already done.
 #pragma warning disable RS0030
                 if (paused) Thread.Sleep(Minimised.WaitMilliseconds);
@@ -327,12 +348,19 @@ public sealed class GameWindow
         minimised.Report(DesktopPlatform.Now);
         var seconds = DesktopPlatform.Now - runStart;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}"));
+            $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; resident {Environment.WorkingSet >> 20} MB; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}; first layers shown from their texture = {still.LayersReused} (drawn into it {still.LayersDrawn} times); pictures put up ahead of their first draw = {ahead.Adopted} ({ahead.AdoptedBytes >> 10} KiB)"));
         if (_options.Fps)
         {
+            // CPU of every thread (the software renderer's included) a frame, which the machine's load moves far less
+            // than the frame times: the figure to compare two builds by.
+            var (_, steadyFrames) = slow.SteadyAllocated;
+            if (steadyFrames > 0)
+                Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"[Desktop] Frame time : CPU after start-up settled: {(Process.GetCurrentProcess().TotalProcessorTime - steadyCpu).TotalMilliseconds / steadyFrames:0.00} ms a frame, all threads, over {steadyFrames} frames"));
             foreach (var s in new[] { updateStats, drawStats, presentStats, workStats, intervalStats })
                 Debug.Log("[Desktop] Frame time : " + s.Summary());
             Debug.Log("[Desktop] Main thread allocations : " + allocations.Summary());
+            foreach (var line in slow.Report(skipFirst: 10)) Debug.Log("[Desktop] Slow frames : " + line);
         }
         return 0;
     }

@@ -58,6 +58,31 @@ public static class MipChain
         return chain;
     }
 
+    /// <summary>
+    /// The chain from level <paramref name="skip"/> down, as <see cref="Build"/> lays it out for a picture of that
+    /// level's size: the same bytes as the tail of the full chain, without building (or holding) the finer levels
+    /// above it, which is most of the memory and time of a picture shown below its size.
+    /// </summary>
+    public static byte[] BuildFrom(ReadOnlySpan<byte> rgba, int width, int height, int skip, out int levels, int channels = 4)
+    {
+        if (rgba.Length != width * height * channels) throw new ArgumentException($"expected {width * height * channels} bytes for {width}x{height}, got {rgba.Length}");
+        skip = Math.Clamp(skip, 0, LevelCount(width, height) - 1);
+        if (skip == 0) return Build(rgba, width, height, out levels, channels);
+        // Two levels in flight at most: the one filtered from and the one filtered into.
+        int w = width, h = height;
+        var source = rgba;
+        for (var i = 0; i < skip; i++)
+        {
+            int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
+            var next = new byte[nw * nh * channels];
+            Downsample(source, w, h, next, nw, nh, channels);
+            source = next;
+            w = nw;
+            h = nh;
+        }
+        return Build(source, w, h, out levels, channels);
+    }
+
     private static void Downsample(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh, int channels)
     {
         for (var y = 0; y < nh; y++)

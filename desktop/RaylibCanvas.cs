@@ -45,6 +45,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <summary>Textures on the GPU now (for the log and for tests of the upload path).</summary>
     public int UploadedTextureCount => _uploaded.Count;
 
+    /// <summary>What drawing has cost beyond drawing since the start, for the frame log (see <see cref="FrameWork"/>).</summary>
+    public FrameWork Work => _work;
+
+    private FrameWork _work;
+
     /// <summary>Starts a frame: the virtual screen sits in the window where the letterbox says, and nothing draws outside it.</summary>
     public void BeginFrame(Letterbox letterbox)
     {
@@ -185,6 +190,14 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         float u0 = source.X / texture.Width, v0 = source.Y / texture.Height;
         float u1 = source.XMax / texture.Width, v1 = source.YMax / texture.Height;
         ApplyClip();
+        // An opaque picture drawn at full strength over a large part of the window replaces what is under it: written
+        // without blending, the software renderer skips reading every pixel back, and the result is the same.
+        var replace = gpu.Opaque && ToByte(alpha) == 255 && CoversMuch(topLeft, topRight, bottomLeft, m);
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(gpu.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         SetColor(tint, alpha);
@@ -194,6 +207,19 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         Vertex(topRight, u1, v0, m);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    // At least a quarter of the viewport: below that the two extra batch flushes cost more than blending saves.
+    private bool CoversMuch(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, in Matrix3x2 m)
+    {
+        var across = Vector2.TransformNormal(topRight - topLeft, m);
+        var down = Vector2.TransformNormal(bottomLeft - topLeft, m);
+        return MathF.Abs(across.X * down.Y - across.Y * down.X) * 4 >= _viewport.Width * _viewport.Height;
     }
 
     // ---- text ----
@@ -346,8 +372,52 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         // Held coarser than this draw needs (drawn larger, or the window grew): put up again from the pixels, read back
         // if they were let go.
         if (current is { Unloaded: false } && current.Version == texture.Version && current.Skip <= skip) return current;
-        if (texture.Pixels.Length != texture.Width * texture.Height * 4) return current is { Unloaded: false } ? current : null; // pixels released
-        var tex = TextureUpload.Create(texture.Pixels, texture.Width, texture.Height, skip);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var hadPixels = texture.HasPixels;
+        var pixels = texture.Pixels;
+        var made = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!hadPixels)
+        {
+            _work.PixelsMade++;
+            _work.PixelsTicks += made - started;
+        }
+        if (pixels.Length != texture.Width * texture.Height * 4) return current is { Unloaded: false } ? current : null; // pixels released
+        var tex = TextureUpload.Create(pixels, texture.Width, texture.Height, skip);
+        _work.Uploads++;
+        _work.LastUploaded = texture.Name;
+        _work.UploadBytes += MipChain.TotalBytes(Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
+        _work.UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - made;
+        return Install(texture, current, tex, skip, TextureUpload.IsOpaque(pixels));
+    }
+
+    /// <summary>
+    /// Mip levels a picture drawn at most at its own size in this window never samples (a frame must have begun):
+    /// the level <see cref="Adopt"/> puts a picture up at ahead of its first draw.
+    /// </summary>
+    public int WindowLevelsNotSampled(Texture texture) =>
+        MipChain.LevelsFinerThan(MathF.Max(new Vector2(_output.M11, _output.M12).Length(), new Vector2(_output.M21, _output.M22).Length()), texture.Width, texture.Height);
+
+    /// <summary>True when the picture is on the GPU as it is now, at <paramref name="skip"/> levels below its size or finer (or can never be).</summary>
+    public static bool IsOnGpu(Texture texture, int skip) =>
+        texture.NativeHandle is GpuTexture g && (g.Failed || (!g.Unloaded && g.Version == texture.Version && g.Skip <= skip));
+
+    /// <summary>
+    /// Puts a picture on the GPU from a mip chain built elsewhere (<see cref="MipChain.BuildFrom"/> with
+    /// <paramref name="skip"/>) from its pixels of <paramref name="version"/>; false, and nothing changes, when the
+    /// pixels have changed since or a draw put it up already.
+    /// </summary>
+    public bool Adopt(Texture texture, int version, byte[] chain, int skip, bool opaque)
+    {
+        if (texture.NativeHandle is GpuTexture { Failed: true } || texture.Version != version || IsOnGpu(texture, skip)) return false;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var tex = TextureUpload.CreateFromChain(chain, Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
+        _work.Ahead++;
+        _work.AheadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        return Install(texture, texture.NativeHandle as GpuTexture, tex, skip, opaque) != null;
+    }
+
+    private GpuTexture? Install(Texture texture, GpuTexture? current, Texture2D tex, int skip, bool opaque)
+    {
         if (tex.Id == 0)
         {
             Engine.Debug.LogError($"[RaylibCanvas] Upload : texture '{texture.Name}' {texture.Width}x{texture.Height} could not be created");
@@ -361,10 +431,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
             current.Texture = tex;
             current.Version = texture.Version;
             current.Skip = skip;
+            current.Opaque = opaque;
             if (texture.CanReloadPixels) texture.ReleasePixels();
             return current;
         }
-        var created = new GpuTexture(tex, texture.Version) { Skip = skip };
+        var created = new GpuTexture(tex, texture.Version) { Skip = skip, Opaque = opaque };
         texture.NativeHandle = created;
         _uploaded.Add(created);
         // The GPU holds it now; a picture that can be had again need not be held twice.
@@ -406,5 +477,6 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         public bool Unloaded;
         public bool Failed;
         public int Skip;
+        public bool Opaque;
     }
 }

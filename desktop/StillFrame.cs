@@ -9,14 +9,31 @@ namespace Pulpomat.Desktop;
 /// (the start screen waiting for a press) costs a software renderer as much per frame as a busy one, because
 /// every layer is blended again; here each frame is first reduced to a <see cref="CanvasFingerprint"/> (the calls
 /// alone, no pixels), and once two frames in a row come out the same, the next one is drawn into a texture of the
-/// window's size that is then shown for as long as the fingerprint stays the same. A busy frame is drawn straight
-/// to the window as before, its fingerprint taken on the way, so it pays no copy.
+/// window's size that is then shown for as long as the fingerprint stays the same.
+/// <para>
+/// A busy frame usually starts the same way as the one before: the room stays put while the machine shakes, the
+/// blades turn and the fruit flies. The fingerprint marks where each drawing call starts, so once the
+/// first few calls have come out the same for three frames they are drawn once into a second texture, and each
+/// following frame shows that texture and draws only the calls after them, for as long as those first calls stay
+/// the same; a change in any of them (or in the window) draws them anew.
+/// </para>
 /// </summary>
 public sealed class StillFrame : IDisposable
 {
+    // Fewer unchanging first calls than this are drawn as they are: one picture costs as much as showing the texture.
+    private const int MinLayerDraws = 2;
+
     private readonly CanvasFingerprint _print = new();
+    private readonly CanvasRange _range = new();
+    private List<ulong> _marks = new();
+    private List<ulong> _lastMarks = new();
+    private int _lastCommon;
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private RenderTexture2D _layers;
+    private bool _hasLayers;
+    private int _layerDraws;
+    private ulong _layerMark;
     private ulong _previous;
     private ulong _kept;
     private Mode _mode = Mode.Direct;
@@ -34,6 +51,12 @@ public sealed class StillFrame : IDisposable
     /// <summary>Frames shown from the texture instead of drawn, since the start.</summary>
     public long Reused { get; private set; }
 
+    /// <summary>Frames whose unchanging first layers were shown from their texture, since the start.</summary>
+    public long LayersReused { get; private set; }
+
+    /// <summary>Times those first layers were drawn into their texture (anew or again), since the start.</summary>
+    public long LayersDrawn { get; private set; }
+
     /// <summary>Draws (or shows again) the frame, between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameHost host, RaylibCanvas canvas, Letterbox letterbox, Color background)
     {
@@ -41,43 +64,107 @@ public sealed class StillFrame : IDisposable
         var height = Raylib.GetScreenHeight();
         // Whatever decides the picture besides the calls: the window's size and the colour of the bars.
         var key = (ulong)(uint)width | ((ulong)(uint)height << 16) | ((ulong)(background.R | (background.G << 8) | (background.B << 16)) << 32);
-        if (_mode == Mode.Still && _hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
+        try
         {
-            _print.Begin(null, key);
-            host.Render(_print);
-            if (_print.Value == _kept)
+            if (_mode == Mode.Still && _hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
             {
-                Show();
-                Reused++;
-                return;
+                _print.Begin(null, key, _marks);
+                host.Render(_print);
+                if (_print.Value == _kept)
+                {
+                    Show(_target);
+                    Reused++;
+                    return;
+                }
+                _mode = Mode.Direct;
             }
-            _mode = Mode.Direct;
-        }
 
-        if (_mode == Mode.Keep && PrepareTarget(width, height))
-        {
-            Raylib.BeginTextureMode(_target);
-            Render(host, canvas, letterbox, background, key);
-            Raylib.EndTextureMode();
-            Show();
-            _kept = _print.Value;
-            _mode = _kept == _previous ? Mode.Still : Mode.Direct;
+            if (_mode == Mode.Keep && PrepareTarget(width, height))
+            {
+                Raylib.BeginTextureMode(_target);
+                Render(host, canvas, letterbox, background, key);
+                Raylib.EndTextureMode();
+                Show(_target);
+                _kept = _print.Value;
+                _mode = _kept == _previous ? Mode.Still : Mode.Direct;
+            }
+            else
+            {
+                RenderOverLayers(host, canvas, letterbox, background, key, width, height);
+                _mode = _print.Value == _previous ? Mode.Keep : Mode.Direct;
+            }
+            _previous = _print.Value;
         }
-        else
+        finally
         {
-            Render(host, canvas, letterbox, background, key);
-            _mode = _print.Value == _previous ? Mode.Keep : Mode.Direct;
+            (_marks, _lastMarks) = (_lastMarks, _marks);
         }
-        _previous = _print.Value;
     }
 
+    /// <summary>
+    /// The frame into the window, over its unchanging first calls' texture where it has one; should those calls have
+    /// changed after all (seen only as the frame reaches the end of them), the frame is drawn whole instead. Once the
+    /// first calls have come out the same three frames running, they are drawn into the texture for the next frame.
+    /// </summary>
+    private void RenderOverLayers(GameHost host, RaylibCanvas canvas, Letterbox letterbox, Color background, ulong key, int width, int height)
+    {
+        var layered = _hasLayers && _layerDraws > 0 && _layers.Texture.Width == width && _layers.Texture.Height == height;
+        if (layered)
+        {
+            Show(_layers);
+            canvas.BeginFrame(letterbox);
+            _range.Begin(canvas, _layerDraws, int.MaxValue, _marks, _layerMark);
+            _print.Begin(_range, key, _marks);
+            host.Render(_print);
+            canvas.EndFrame();
+            if (_range.End()) LayersReused++;
+            else
+            {
+                _layerDraws = 0;
+                layered = false;
+                Render(host, canvas, letterbox, background, key);
+            }
+        }
+        else Render(host, canvas, letterbox, background, key);
+
+        // The calls this frame starts with as the one before did (the mark before call K covers every call before it).
+        var same = 0;
+        while (same < _marks.Count && same < _lastMarks.Count && _marks[same] == _lastMarks[same]) same++;
+        var common = Math.Max(0, same - 1);
+        var steady = Math.Min(common, _lastCommon);
+        _lastCommon = common;
+        if (steady >= MinLayerDraws && (!layered || steady > _layerDraws) && PrepareLayers(width, height))
+        {
+            Raylib.BeginTextureMode(_layers);
+            Raylib.ClearBackground(background);
+            canvas.BeginFrame(letterbox);
+            _range.Begin(canvas, 0, steady);
+            host.Render(_range);
+            canvas.EndFrame();
+            Raylib.EndTextureMode();
+            _layerDraws = steady;
+            _layerMark = _marks[steady];
+            LayersDrawn++;
+        }
+    }
+
+    /// <summary>The whole frame into the current target, its fingerprint taken on the way.</summary>
     private void Render(GameHost host, RaylibCanvas canvas, Letterbox letterbox, Color background, ulong key)
     {
         Raylib.ClearBackground(background);
         canvas.BeginFrame(letterbox);
-        _print.Begin(canvas, key);
+        _print.Begin(canvas, key, _marks);
         host.Render(_print);
         canvas.EndFrame();
+    }
+
+    private bool PrepareLayers(int width, int height)
+    {
+        if (_hasLayers && _layers.Texture.Width == width && _layers.Texture.Height == height) return true;
+        if (_hasLayers) Raylib.UnloadRenderTexture(_layers);
+        _layers = Raylib.LoadRenderTexture(width, height);
+        _hasLayers = _layers.Id != 0;
+        return _hasLayers;
     }
 
     private bool PrepareTarget(int width, int height)
@@ -89,15 +176,23 @@ public sealed class StillFrame : IDisposable
         return _hasTarget;
     }
 
-    private void Show()
+    private static void Show(in RenderTexture2D target)
     {
+        // The texture is opaque (drawn over the cleared background) and covers the window: it replaces what is there,
+        // so it is written without blending, which spares the software renderer reading every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height), System.Numerics.Vector2.Zero, Color.White);
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), System.Numerics.Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        if (_hasLayers) Raylib.UnloadRenderTexture(_layers);
+        _hasLayers = false;
     }
 }

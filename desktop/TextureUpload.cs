@@ -16,8 +16,17 @@ public static unsafe class TextureUpload
     /// </summary>
     public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int skipLevels = 0)
     {
-        var chain = MipChain.Build(premultipliedRgba, width, height, out _);
-        return CreateFromChain(chain, width, height, skipLevels);
+        skipLevels = Math.Clamp(skipLevels, 0, MipChain.LevelCount(width, height) - 1);
+        var chain = MipChain.BuildFrom(premultipliedRgba, width, height, skipLevels, out _);
+        return CreateFromChain(chain, Math.Max(1, width >> skipLevels), Math.Max(1, height >> skipLevels));
+    }
+
+    /// <summary>True when every pixel of a premultiplied RGBA8 picture is fully opaque (so is every level built from it).</summary>
+    public static bool IsOpaque(ReadOnlySpan<byte> premultipliedRgba)
+    {
+        for (var i = 3; i < premultipliedRgba.Length; i += 4)
+            if (premultipliedRgba[i] != 255) return false;
+        return premultipliedRgba.Length >= 4;
     }
 
     // Chains built ahead on other threads (see Prebuild), by the pixel array they were built from; the upload takes them.

@@ -14,6 +14,9 @@ namespace Pulpomat.App.Scene;
 /// </summary>
 public sealed class GameAssets
 {
+    // The largest picture (in pixels) that is put on the GPU ahead of its first draw: a fruit and smaller.
+    private const int SmallPicturePixels = 320 * 320;
+
     private static readonly Lazy<GameAssets> _shared = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private GameAssets(
@@ -81,6 +84,11 @@ public sealed class GameAssets
                 if (FruitArt.SpriteName(type) == sprite.Name) fruits[type] = sprite;
         }
 
+        // What pops up in the middle of a round (a fruit thrown in, peel, splashes, coins) the window has ready before
+        // it is first drawn; the rooms, machines, glasses and hands show from a round's first frame, and holding every
+        // machine's and hand's pictures on the GPU ahead would cost more memory than their first frames cost time.
+        PicturesAhead.Want(fruits.Values);
+        PicturesAhead.Want(sprites[..machineJobs.Count].Where(s => s.Texture.Width * s.Texture.Height <= SmallPicturePixels));
         var assets = new GameAssets(fruits, hands, machines, clips!) { LoadTime = watch.Elapsed };
         Debug.Log($"[GameAssets] Load : {sprites.Length} pictures and {assets.ClipArray.Length} clips made in {assets.LoadTime.TotalMilliseconds:0} ms");
         return assets;

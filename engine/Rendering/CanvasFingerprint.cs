@@ -17,13 +17,20 @@ public sealed class CanvasFingerprint : ICanvas
     // Kept here too, so a frame passed on and a frame drawn nowhere reduce to the same value.
     private readonly Stack<(Matrix3x2 Transform, float Opacity)> _saved = new();
     private ICanvas? _inner;
+    private List<ulong>? _marks;
     private Matrix3x2 _transform = Matrix3x2.Identity;
     private float _opacity = 1f;
 
     /// <summary>Starts a frame: forgets what was drawn and passes the calls on to <paramref name="inner"/> (null: nowhere).</summary>
-    public void Begin(ICanvas? inner, ulong frameKey = 0)
+    /// <param name="drawMarks">
+    /// Filled (after clearing) with the value of everything before each drawing call, one per call (a clip is state, not
+    /// a drawing): two frames whose marks agree at index K drew their first K pictures and shapes the same way.
+    /// </param>
+    public void Begin(ICanvas? inner, ulong frameKey = 0, List<ulong>? drawMarks = null)
     {
         _inner = inner;
+        _marks = drawMarks;
+        _marks?.Clear();
         _hash.Reset();
         _saved.Clear();
         _transform = inner?.Transform ?? Matrix3x2.Identity;
@@ -161,6 +168,7 @@ public sealed class CanvasFingerprint : ICanvas
 
     private void AddState(Call call)
     {
+        if (call != Call.Clip) _marks?.Add(_hash.GetCurrentHashAsUInt64());
         Add(call);
         Add(_transform);
         Add(_opacity);

@@ -17,11 +17,22 @@ public static class RenderPipeline
     /// <summary>Renderers drawn in the last frame (for benchmarks and tests).</summary>
     public static int LastDrawCount { get; private set; }
 
+    /// <summary>
+    /// Renderers and overlays that have come in since the start (a new screen or dialog brings many at once): a host
+    /// that times its frames reads it to tell a frame that built a screen from one that only drew.
+    /// </summary>
+    public static long Arrivals { get; private set; }
+
     internal static void Register(Behaviour b)
     {
-        if (b is Renderer r && !_renderers.Contains(r)) _renderers.Add(r);
+        if (b is Renderer r && !_renderers.Contains(r))
+        {
+            _renderers.Add(r);
+            Arrivals++;
+        }
         if (b is IScreenOverlay o && !_overlays.Contains(o))
         {
+            Arrivals++;
             _overlays.Add(o);
             _overlaySequence.Add((++_overlayCounter, o));
         }

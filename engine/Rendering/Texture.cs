@@ -65,6 +65,9 @@ public sealed class Texture
         }
     }
 
+    /// <summary>True while the pixels are in memory: asking for <see cref="Pixels"/> now neither makes nor reads anything.</summary>
+    public bool HasPixels => _pixels.Length != 0;
+
     /// <summary>True when released pixels can be had again, so a host may drop its CPU copy once on the GPU.</summary>
     public bool CanReloadPixels => _pixelSource != null;
 

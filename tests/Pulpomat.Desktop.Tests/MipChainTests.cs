@@ -59,4 +59,24 @@ public sealed class MipChainTests
     [Fact]
     public void APictureOfTheWrongSizeIsRefused() =>
         Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[15], 2, 2, out _));
+
+    [Theory]
+    [InlineData(7, 5, 1)]
+    [InlineData(16, 9, 2)]
+    [InlineData(9, 3, 3)] // a side reaches one pixel before the other
+    [InlineData(4, 4, 9)] // asked past the last level: the last level alone
+    public void AChainFromASkippedLevelIsTheTailOfTheFullChain(int width, int height, int skip)
+    {
+        var rgba = new byte[width * height * 4];
+        new Random(width * 31 + height).NextBytes(rgba);
+        var full = MipChain.Build(rgba, width, height, out var levels);
+        var kept = Math.Min(skip, levels - 1);
+        var offset = 0;
+        for (var i = 0; i < kept; i++) offset += Math.Max(1, width >> i) * Math.Max(1, height >> i) * 4;
+
+        var tail = MipChain.BuildFrom(rgba, width, height, skip, out var tailLevels);
+
+        Assert.Equal(levels - kept, tailLevels);
+        Assert.Equal(full[offset..], tail);
+    }
 }
