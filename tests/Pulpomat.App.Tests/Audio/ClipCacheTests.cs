@@ -33,7 +33,7 @@ public sealed class ClipCacheTests : IDisposable
         Assert.NotNull(kept);
         foreach (var clip in Clips())
         {
-            Assert.Equal(clip.Samples, kept[clip.Name].Samples);
+            Assert.Equal(clip.Pcm.ToArray(), kept[clip.Name].Pcm.ToArray());
             Assert.Equal(clip.SampleRate, kept[clip.Name].SampleRate);
         }
     }
@@ -82,6 +82,6 @@ public sealed class ClipCacheTests : IDisposable
         cache.StoreInBackground(marked);
         cache.WaitForStores();
         var clips = SoundBank.CreateAll(cache);
-        Assert.All(SoundBank.ClipNames, n => Assert.Equal([0.25f, -0.25f], clips[n].Samples));
+        Assert.All(SoundBank.ClipNames, n => Assert.Equal<short>([AudioClip.ToPcm(0.25f), AudioClip.ToPcm(-0.25f)], clips[n].Pcm.ToArray()));
     }
 }
