@@ -10,14 +10,20 @@ namespace Pulpomat.Desktop;
 /// heap, which is collected rarely and never compacted unless asked, so without this the memory of the start-up
 /// stays with the process for the whole run. Once the first frames are shown and no picture is being baked or
 /// written, the CPU copies of pictures the cache can read back are dropped, one full compacting collection runs and
-/// the freed memory is returned to the system.
+/// the freed memory is returned to the system. From then on the C heap's free pages are handed back now and then: the
+/// graphics driver frees and allocates as screens come and go, and glibc would keep what it freed.
 /// </summary>
 public sealed class StartupSettle
 {
     private const int FirstFrame = 30;
     private const int QuietFrames = 30;
 
+    // About ten seconds at 60 fps; a trim takes a few milliseconds on a pool thread.
+    internal const int TrimEveryFrames = 600;
+
     private int _quiet;
+    private int _settledAt;
+    private int _trimming;
 
     public bool Done { get; private set; }
 
@@ -26,10 +32,23 @@ public sealed class StartupSettle
     {
         // The pictures the first frame did not show are made from now on.
         if (frames == 1) SpriteBaker.ResumeBackgroundPasses();
-        if (Done || frames < FirstFrame) return;
+        if (Done)
+        {
+            if ((frames - _settledAt) % TrimEveryFrames == 0 && Interlocked.Exchange(ref _trimming, 1) == 0)
+            {
+                _ = Task.Run(() =>
+                {
+                    NativeHeap.Trim();
+                    Volatile.Write(ref _trimming, 0);
+                });
+            }
+            return;
+        }
+        if (frames < FirstFrame) return;
         _quiet = SpriteBaker.Busy ? 0 : _quiet + 1;
         if (_quiet < QuietFrames) return;
         Done = true;
+        _settledAt = frames;
         var released = SpriteBaker.ReleaseCachedPixels();
         var before = GC.GetTotalMemory(false);
         var watch = Stopwatch.StartNew();
@@ -38,6 +57,10 @@ public sealed class StartupSettle
 #pragma warning disable RS0030
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 #pragma warning restore RS0030
-        Debug.Log($"[Desktop] Memory : start-up settled at frame {frames}; {released >> 20} MB of pictures left to the cache; heap {before >> 20} MB -> {GC.GetTotalMemory(false) >> 20} MB in {watch.ElapsedMilliseconds} ms, resident {Environment.WorkingSet >> 20} MB");
+        var collected = watch.ElapsedMilliseconds;
+        var residentBefore = Environment.WorkingSet;
+        watch.Restart();
+        NativeHeap.Trim();
+        Debug.Log($"[Desktop] Memory : start-up settled at frame {frames}; {released >> 20} MB of pictures left to the cache; heap {before >> 20} MB -> {GC.GetTotalMemory(false) >> 20} MB in {collected} ms; C heap trimmed in {watch.Elapsed.TotalMilliseconds:0.0} ms; resident {residentBefore >> 20} MB -> {Environment.WorkingSet >> 20} MB");
     }
 }
