@@ -1,7 +1,6 @@
 using System.Collections.ObjectModel;
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Pulpomat.Engine;
 using Pulpomat.Engine.Audio;
@@ -32,7 +31,7 @@ public sealed class ClipCache
         ArgumentException.ThrowIfNullOrEmpty(root);
         ArgumentException.ThrowIfNullOrEmpty(codeKey);
         _root = root;
-        _path = Path.Combine(root, FilePrefix + Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(codeKey)))[..16].ToLowerInvariant() + Extension);
+        _path = Path.Combine(root, FilePrefix + Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(codeKey)))[..16].ToLowerInvariant() + Extension);
     }
 
     public string FilePath => _path;
