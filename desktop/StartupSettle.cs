@@ -10,16 +10,18 @@ namespace Pulpomat.Desktop;
 /// heap, which is collected rarely and never compacted unless asked, so without this the memory of the start-up
 /// stays with the process for the whole run. Once the first frames are shown and no picture is being baked or
 /// written, the CPU copies of pictures the cache can read back are dropped, one full compacting collection runs and
-/// the freed memory is returned to the system. From then on the C heap's free pages are handed back now and then: the
-/// graphics driver frees and allocates as screens come and go, and glibc would keep what it freed.
+/// the freed memory is returned to the system. From then on, every few seconds, the youngest generation is collected
+/// and the C heap's free pages are handed back: the graphics driver frees and allocates as screens come and go, and
+/// glibc would keep what it freed.
 /// </summary>
 public sealed class StartupSettle
 {
     private const int FirstFrame = 30;
     private const int QuietFrames = 30;
 
-    // About ten seconds at 60 fps; a trim takes a few milliseconds on a pool thread.
-    internal const int TrimEveryFrames = 600;
+    // About three seconds at 60 fps, so what a new screen's uploads left is soon given back; a trim takes a couple of
+    // milliseconds on a pool thread, the young collection less.
+    internal const int TrimEveryFrames = 180;
 
     private int _quiet;
     private int _settledAt;
@@ -38,6 +40,12 @@ public sealed class StartupSettle
             {
                 _ = Task.Run(() =>
                 {
+                    // The youngest generation is collected only once about 17 MB was allocated into it (the runtime
+                    // sizes it by the processor's cache); at the hundred-odd bytes a frame play allocates that is
+                    // half an hour of garbage held in memory. Collected here it never holds more than a few seconds'.
+#pragma warning disable RS0030
+                    GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+#pragma warning restore RS0030
                     NativeHeap.Trim();
                     Volatile.Write(ref _trimming, 0);
                 });
