@@ -23,6 +23,8 @@ public sealed class StartupSettle
     // milliseconds on a pool thread, the young collection less.
     internal const int TrimEveryFrames = 180;
 
+    private const long LargeGarbageBytes = 4 << 20;
+
     private int _quiet;
     private int _settledAt;
     private int _trimming;
@@ -43,8 +45,12 @@ public sealed class StartupSettle
                     // The youngest generation is collected only once about 17 MB was allocated into it (the runtime
                     // sizes it by the processor's cache); at the hundred-odd bytes a frame play allocates that is
                     // half an hour of garbage held in memory. Collected here it never holds more than a few seconds'.
+                    // Large arrays (a picture's mip chain put up again) go to the large-object heap, which only a full
+                    // collection frees; once that much has come since the last one, a background one runs instead.
+                    var sinceLast = GC.GetTotalMemory(false) - GC.GetGCMemoryInfo(GCKind.Any).HeapSizeBytes;
 #pragma warning disable RS0030
-                    GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                    if (sinceLast > LargeGarbageBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+                    else GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 #pragma warning restore RS0030
                     NativeHeap.Trim();
                     Volatile.Write(ref _trimming, 0);
