@@ -40,9 +40,17 @@ public static class MipChain
     /// <summary>Level 0 copied from <paramref name="rgba"/>, then each smaller level filtered from the one above.</summary>
     public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels, int channels = 4)
     {
-        if (rgba.Length != width * height * channels) throw new ArgumentException($"expected {width * height * channels} bytes for {width}x{height}, got {rgba.Length}");
-        levels = LevelCount(width, height);
         var chain = new byte[TotalBytes(width, height, channels)];
+        BuildInto(rgba, width, height, chain, out levels, channels);
+        return chain;
+    }
+
+    /// <summary>Like <see cref="Build"/> into <paramref name="chain"/> (<see cref="TotalBytes"/> long), for a chain that lives only until it is uploaded.</summary>
+    public static void BuildInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain, out int levels, int channels = 4)
+    {
+        if (rgba.Length != width * height * channels) throw new ArgumentException($"expected {width * height * channels} bytes for {width}x{height}, got {rgba.Length}");
+        if (chain.Length != TotalBytes(width, height, channels)) throw new ArgumentException($"expected a chain of {TotalBytes(width, height, channels)} bytes, got {chain.Length}");
+        levels = LevelCount(width, height);
         rgba.CopyTo(chain);
         var srcOffset = 0;
         int w = width, h = height;
@@ -50,12 +58,11 @@ public static class MipChain
         {
             var dstOffset = srcOffset + w * h * channels;
             int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
-            Downsample(chain.AsSpan(srcOffset, w * h * channels), w, h, chain.AsSpan(dstOffset, nw * nh * channels), nw, nh, channels);
+            Downsample(chain.Slice(srcOffset, w * h * channels), w, h, chain.Slice(dstOffset, nw * nh * channels), nw, nh, channels);
             srcOffset = dstOffset;
             w = nw;
             h = nh;
         }
-        return chain;
     }
 
     private static void Downsample(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh, int channels)

@@ -17,8 +17,20 @@ public static unsafe class TextureUpload
     /// </summary>
     public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int skipLevels = 0)
     {
-        var chain = MipChain.Build(premultipliedRgba, width, height, out _);
-        return CreateFromChain(chain, width, height, skipLevels);
+        // Off the managed heap: a picture put up again (a fill redrawn every frame) would otherwise leave a chain of
+        // its size on the large-object heap each time, which only a full collection frees.
+        var length = MipChain.TotalBytes(width, height);
+        var chain = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            var span = new Span<byte>(chain, length);
+            MipChain.BuildInto(premultipliedRgba, width, height, span, out _);
+            return FromChain(span, width, height, skipLevels, 4);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
     }
 
     /// <summary>Like <see cref="Create"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
@@ -28,7 +40,10 @@ public static unsafe class TextureUpload
     /// back in all four channels: a quarter of the memory of the same atlas in four (the software renderer keeps a
     /// copy of every level), drawn exactly alike. Where either does not hold, it goes up in two.
     /// </remarks>
-    public static Texture2D CreateFromChain(byte[] chain, int width, int height, int skipLevels = 0, int channels = 4)
+    public static Texture2D CreateFromChain(byte[] chain, int width, int height, int skipLevels = 0, int channels = 4) =>
+        FromChain(chain, width, height, skipLevels, channels);
+
+    private static Texture2D FromChain(ReadOnlySpan<byte> chain, int width, int height, int skipLevels, int channels)
     {
         var levels = MipChain.LevelCount(width, height);
         var expected = MipChain.TotalBytes(width, height, channels);
@@ -38,7 +53,7 @@ public static unsafe class TextureUpload
         for (var i = 0; i < skipLevels; i++) offset += Math.Max(1, width >> i) * Math.Max(1, height >> i) * channels;
         if (channels == 2 && AlphaSwizzle.Available)
         {
-            var texture = TryCreateAlphaOnly(chain.AsSpan(offset), width >> skipLevels, height >> skipLevels, levels - skipLevels);
+            var texture = TryCreateAlphaOnly(chain[offset..], width >> skipLevels, height >> skipLevels, levels - skipLevels);
             if (texture.Id != 0) return texture;
         }
         var format = channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
