@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Pulpomat.Desktop;
 
 /// <summary>
@@ -40,9 +42,17 @@ public static class MipChain
     /// <summary>Level 0 copied from <paramref name="rgba"/>, then each smaller level filtered from the one above.</summary>
     public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels, int channels = 4)
     {
-        if (rgba.Length != width * height * channels) throw new ArgumentException($"expected {width * height * channels} bytes for {width}x{height}, got {rgba.Length}");
-        levels = LevelCount(width, height);
         var chain = new byte[TotalBytes(width, height, channels)];
+        BuildInto(rgba, width, height, chain, out levels, channels);
+        return chain;
+    }
+
+    /// <summary>Like <see cref="Build"/> into <paramref name="chain"/> (<see cref="TotalBytes"/> long), for a chain that lives only until it is uploaded.</summary>
+    public static void BuildInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain, out int levels, int channels = 4)
+    {
+        if (rgba.Length != width * height * channels) throw new ArgumentException($"expected {width * height * channels} bytes for {width}x{height}, got {rgba.Length}");
+        if (chain.Length != TotalBytes(width, height, channels)) throw new ArgumentException($"expected a chain of {TotalBytes(width, height, channels)} bytes, got {chain.Length}");
+        levels = LevelCount(width, height);
         rgba.CopyTo(chain);
         var srcOffset = 0;
         int w = width, h = height;
@@ -50,12 +60,11 @@ public static class MipChain
         {
             var dstOffset = srcOffset + w * h * channels;
             int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
-            Downsample(chain.AsSpan(srcOffset, w * h * channels), w, h, chain.AsSpan(dstOffset, nw * nh * channels), nw, nh, channels);
+            Downsample(chain.Slice(srcOffset, w * h * channels), w, h, chain.Slice(dstOffset, nw * nh * channels), nw, nh, channels);
             srcOffset = dstOffset;
             w = nw;
             h = nh;
         }
-        return chain;
     }
 
     /// <summary>
@@ -81,6 +90,43 @@ public static class MipChain
             h = nh;
         }
         return Build(source, w, h, out levels, channels);
+    }
+
+    /// <summary>
+    /// <see cref="BuildFrom"/> into <paramref name="chain"/> (<see cref="TotalBytes"/> of the level
+    /// <paramref name="skip"/> size long), the levels above it halved in one scratch level off the managed heap.
+    /// </summary>
+    public static unsafe void BuildFromInto(ReadOnlySpan<byte> rgba, int width, int height, int skip, Span<byte> chain, int channels = 4)
+    {
+        if (rgba.Length != width * height * channels) throw new ArgumentException($"expected {width * height * channels} bytes for {width}x{height}, got {rgba.Length}");
+        skip = Math.Clamp(skip, 0, LevelCount(width, height) - 1);
+        if (skip == 0)
+        {
+            BuildInto(rgba, width, height, chain, out _, channels);
+            return;
+        }
+        int w = Math.Max(1, width >> 1), h = Math.Max(1, height >> 1);
+        var bytes = w * h * channels;
+        var scratch = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            var level = new Span<byte>(scratch, bytes);
+            Downsample(rgba, width, height, level, w, h, channels);
+            // Each later halving writes over the start of the level it reads: every pixel is written at or before
+            // the first byte it and the pixels after it still read.
+            for (var i = 1; i < skip; i++)
+            {
+                int nw = Math.Max(1, w >> 1), nh = Math.Max(1, h >> 1);
+                Downsample(level[..(w * h * channels)], w, h, level[..(nw * nh * channels)], nw, nh, channels);
+                w = nw;
+                h = nh;
+            }
+            BuildInto(level[..(w * h * channels)], w, h, chain, out _, channels);
+        }
+        finally
+        {
+            NativeMemory.Free(scratch);
+        }
     }
 
     private static void Downsample(ReadOnlySpan<byte> src, int w, int h, Span<byte> dst, int nw, int nh, int channels)

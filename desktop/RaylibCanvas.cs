@@ -29,6 +29,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public RaylibCanvas(RaylibFont font)
     {
         DefaultFont = font;
+        Engine.UI.Resources.TextureUnloaded += Unload;
     }
 
     /// <summary>The loaded face every text is drawn with.</summary>
@@ -457,8 +458,21 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         return Math.Min(window, MipChain.LevelsFinerThan(MathF.Max(across, down), texture.Width, texture.Height));
     }
 
+    /// <summary>
+    /// A picture the scene let go (a closed dialog's art, a fill made for one draw): its GPU copy goes with it, or the
+    /// driver would keep every one ever shown, and a new copy on every showing again.
+    /// </summary>
+    private void Unload(Texture texture)
+    {
+        if (texture.NativeHandle is not GpuTexture { Unloaded: false } g) return;
+        Raylib.UnloadTexture(g.Texture);
+        g.Unloaded = true;
+        _uploaded.Remove(g);
+    }
+
     public void Dispose()
     {
+        Engine.UI.Resources.TextureUnloaded -= Unload;
         foreach (var g in _uploaded)
         {
             if (g.Unloaded) continue;

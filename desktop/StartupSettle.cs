@@ -10,14 +10,24 @@ namespace Pulpomat.Desktop;
 /// heap, which is collected rarely and never compacted unless asked, so without this the memory of the start-up
 /// stays with the process for the whole run. Once the first frames are shown and no picture is being baked or
 /// written, the CPU copies of pictures the cache can read back are dropped, one full compacting collection runs and
-/// the freed memory is returned to the system.
+/// the freed memory is returned to the system. From then on, every few seconds, large garbage is collected in the
+/// background and the C heap's free pages are handed back: the graphics driver frees and allocates as screens come and go, and
+/// glibc would keep what it freed.
 /// </summary>
 public sealed class StartupSettle
 {
     private const int FirstFrame = 30;
     private const int QuietFrames = 30;
 
+    // About three seconds at 60 fps, so what a new screen's uploads left is soon given back; a trim takes a couple of
+    // milliseconds on a pool thread.
+    internal const int TrimEveryFrames = 180;
+
+    private const long LargeGarbageBytes = 4 << 20;
+
     private int _quiet;
+    private int _settledAt;
+    private int _trimming;
 
     public bool Done { get; private set; }
 
@@ -26,10 +36,30 @@ public sealed class StartupSettle
     {
         // The pictures the first frame did not show are made from now on.
         if (frames == 1) SpriteBaker.ResumeBackgroundPasses();
-        if (Done || frames < FirstFrame) return;
+        if (Done)
+        {
+            if ((frames - _settledAt) % TrimEveryFrames == 0 && Interlocked.Exchange(ref _trimming, 1) == 0)
+            {
+                _ = Task.Run(() =>
+                {
+                    // Young garbage is YoungCollection's (on the main thread, by what was allocated). Large arrays (a
+                    // picture's mip chain put up again) go to the large-object heap, which only a full collection
+                    // frees; once that much has come since the last one, a background one runs.
+                    var sinceLast = GC.GetTotalMemory(false) - GC.GetGCMemoryInfo(GCKind.Any).HeapSizeBytes;
+#pragma warning disable RS0030
+                    if (sinceLast > LargeGarbageBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+#pragma warning restore RS0030
+                    NativeHeap.Trim();
+                    Volatile.Write(ref _trimming, 0);
+                });
+            }
+            return;
+        }
+        if (frames < FirstFrame) return;
         _quiet = SpriteBaker.Busy ? 0 : _quiet + 1;
         if (_quiet < QuietFrames) return;
         Done = true;
+        _settledAt = frames;
         var released = SpriteBaker.ReleaseCachedPixels();
         var before = GC.GetTotalMemory(false);
         var watch = Stopwatch.StartNew();
@@ -38,6 +68,10 @@ public sealed class StartupSettle
 #pragma warning disable RS0030
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 #pragma warning restore RS0030
-        Debug.Log($"[Desktop] Memory : start-up settled at frame {frames}; {released >> 20} MB of pictures left to the cache; heap {before >> 20} MB -> {GC.GetTotalMemory(false) >> 20} MB in {watch.ElapsedMilliseconds} ms, resident {Environment.WorkingSet >> 20} MB");
+        var collected = watch.ElapsedMilliseconds;
+        var residentBefore = Environment.WorkingSet;
+        watch.Restart();
+        NativeHeap.Trim();
+        Debug.Log($"[Desktop] Memory : start-up settled at frame {frames}; {released >> 20} MB of pictures left to the cache; heap {before >> 20} MB -> {GC.GetTotalMemory(false) >> 20} MB in {collected} ms; C heap trimmed in {watch.Elapsed.TotalMilliseconds:0.0} ms; resident {residentBefore >> 20} MB -> {Environment.WorkingSet >> 20} MB");
     }
 }

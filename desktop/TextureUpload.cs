@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Pulpomat.Desktop;
@@ -17,8 +18,21 @@ public static unsafe class TextureUpload
     public static Texture2D Create(ReadOnlySpan<byte> premultipliedRgba, int width, int height, int skipLevels = 0)
     {
         skipLevels = Math.Clamp(skipLevels, 0, MipChain.LevelCount(width, height) - 1);
-        var chain = MipChain.BuildFrom(premultipliedRgba, width, height, skipLevels, out _);
-        return CreateFromChain(chain, Math.Max(1, width >> skipLevels), Math.Max(1, height >> skipLevels));
+        int w = Math.Max(1, width >> skipLevels), h = Math.Max(1, height >> skipLevels);
+        // Off the managed heap: a picture put up again (a fill redrawn every frame) would otherwise leave a chain of
+        // its size on the large-object heap each time, which only a full collection frees.
+        var length = MipChain.TotalBytes(w, h);
+        var chain = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            var span = new Span<byte>(chain, length);
+            MipChain.BuildFromInto(premultipliedRgba, width, height, skipLevels, span);
+            return FromChain(span, w, h, 0, 4);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
     }
 
     /// <summary>True when every pixel of a premultiplied RGBA8 picture is fully opaque (so is every level built from it).</summary>
@@ -53,10 +67,15 @@ public static unsafe class TextureUpload
 
     /// <summary>Like <see cref="Create(ReadOnlySpan{byte}, int, int, int)"/> from a mip chain already built (off the main thread) by <see cref="MipChain.Build"/>.</summary>
     /// <remarks>
-    /// A chain of two channels is premultiplied grey and alpha (a glyph atlas), drawn as grey in all three colours:
-    /// half the memory of the same atlas in four.
+    /// A chain of two channels is premultiplied grey and alpha (a glyph atlas), drawn as grey in all three colours.
+    /// White glyphs premultiplied have the grey equal to the alpha, so such an atlas goes up as its alpha alone, read
+    /// back in all four channels: a quarter of the memory of the same atlas in four (the software renderer keeps a
+    /// copy of every level), drawn exactly alike. Where either does not hold, it goes up in two.
     /// </remarks>
-    public static Texture2D CreateFromChain(byte[] chain, int width, int height, int skipLevels = 0, int channels = 4)
+    public static Texture2D CreateFromChain(byte[] chain, int width, int height, int skipLevels = 0, int channels = 4) =>
+        FromChain(chain, width, height, skipLevels, channels);
+
+    private static Texture2D FromChain(ReadOnlySpan<byte> chain, int width, int height, int skipLevels, int channels)
     {
         var levels = MipChain.LevelCount(width, height);
         var expected = MipChain.TotalBytes(width, height, channels);
@@ -64,18 +83,90 @@ public static unsafe class TextureUpload
         skipLevels = Math.Clamp(skipLevels, 0, levels - 1);
         var offset = 0;
         for (var i = 0; i < skipLevels; i++) offset += Math.Max(1, width >> i) * Math.Max(1, height >> i) * channels;
+        if (channels == 2 && AlphaSwizzle.Available)
+        {
+            var texture = TryCreateAlphaOnly(chain[offset..], width >> skipLevels, height >> skipLevels, levels - skipLevels);
+            if (texture.Id != 0) return texture;
+        }
         var format = channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8;
-        Texture2D texture;
         fixed (byte* p = chain)
         {
             var image = new Image { Data = p + offset, Width = Math.Max(1, width >> skipLevels), Height = Math.Max(1, height >> skipLevels), Mipmaps = levels - skipLevels, Format = format };
-            texture = Raylib.LoadTextureFromImage(image);
+            return Finish(Raylib.LoadTextureFromImage(image));
         }
+    }
+
+    private static Texture2D Finish(Texture2D texture)
+    {
         if (texture.Id == 0) return texture;
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>The alpha of a grey-and-alpha chain as a one-channel texture; id 0 when some grey differs from its alpha.</summary>
+    private static Texture2D TryCreateAlphaOnly(ReadOnlySpan<byte> greyAlpha, int width, int height, int levels)
+    {
+        var count = greyAlpha.Length / 2;
+        // Off the managed heap: the copy lives only until the driver has taken it.
+        var alpha = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, count));
+        try
+        {
+            if (!AlphaOf(greyAlpha, new Span<byte>(alpha, count))) return default;
+            var image = new Image { Data = alpha, Width = Math.Max(1, width), Height = Math.Max(1, height), Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0) return texture;
+            AlphaSwizzle.ReadRedEverywhere(texture.Id);
+            return Finish(texture);
+        }
+        finally
+        {
+            NativeMemory.Free(alpha);
+        }
+    }
+
+    /// <summary>Writes each pixel's alpha; false as soon as a grey differs from its alpha (then the atlas is not white glyphs).</summary>
+    public static bool AlphaOf(ReadOnlySpan<byte> greyAlpha, Span<byte> alpha)
+    {
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            var a = greyAlpha[i * 2 + 1];
+            if (greyAlpha[i * 2] != a) return false;
+            alpha[i] = a;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The graphics library reads a one-channel texture as grey on full alpha; the GL call that makes it read that
+    /// channel as alpha too is not in its interface, so it is taken from the system's GL library (GL 1.1, exported
+    /// by every one), or the atlas goes up in two channels.
+    /// </summary>
+    private static class AlphaSwizzle
+    {
+        private const int Texture2DTarget = 0x0DE1; // GL_TEXTURE_2D
+        private const int SwizzleA = 0x8E45; // GL_TEXTURE_SWIZZLE_A
+        private const int Red = 0x1903; // GL_RED
+
+        private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = Find();
+
+        // Swizzles are core from GL 3.3, the level the graphics library is built for on the desktop; on another it stays off.
+        public static bool Available => TexParameteri != null && Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43;
+
+        public static void ReadRedEverywhere(uint id)
+        {
+            Rlgl.EnableTexture(id);
+            TexParameteri(Texture2DTarget, SwizzleA, Red);
+            Rlgl.DisableTexture();
+        }
+
+        private static delegate* unmanaged<int, int, int, void> Find()
+        {
+            var name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            if (!NativeLibrary.TryLoad(name, out var library) || !NativeLibrary.TryGetExport(library, "glTexParameteri", out var address)) return null;
+            return (delegate* unmanaged<int, int, int, void>)address;
+        }
     }
 
     /// <summary>

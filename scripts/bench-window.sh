@@ -5,18 +5,22 @@
 #   first frame, warm start        (the game on a data folder it has run on before)
 #   first frame, fresh data folder (a new data folder and --no-bake-cache: everything made from scratch)
 #   resident memory on the start screen (SETTLE seconds after the first frame)
+#   resident memory on each of SCREENS (the game opened in that state by --showcase on a copy of the warm data
+#                                  folder, SETTLE seconds after it is ready; beside the plain window's one picture)
 #   CPU on a still start screen    (over CPU_SECONDS, all threads, 100% = one core)
 #   resident memory and CPU after AUTOPLAY_SECONDS of --autoplay (the plain window just keeps drawing)
 #   work per busy-round frame p50  (update+draw+present from --fps)
 #   frame rate and CPU while minimised (the game only; needs Debian's openbox to minimise under the virtual display)
 # Usage: scripts/bench-window.sh [PAIRS] [AUTOPLAY_SECONDS]   (defaults 10 and 60; a long soak is e.g. "3 1800")
-# Environment: CPU_SECONDS (20), SETTLE (3), GAME_DLL / PLAIN_DLL to time builds made elsewhere, NO_BUILD=1.
+# Environment: CPU_SECONDS (20), SETTLE (3), SCREENS (showcase names, default: a round, the shop, the settings, a
+# won round's result; "" for none), GAME_DLL / PLAIN_DLL to time builds made elsewhere, NO_BUILD=1.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${1:-10}
 autoplay_seconds=${2:-60}
 cpu_seconds=${CPU_SECONDS:-20}
 settle=${SETTLE:-3}
+screens=${SCREENS-round-home shop-for-sale settings-signed-out result-win}
 
 if [ -z "${GAME_DLL:-}" ] || [ -z "${PLAIN_DLL:-}" ]; then
   if [ "${NO_BUILD:-0}" != 1 ]; then
@@ -107,9 +111,32 @@ run_still() {
   ms=$(first_frame "$log" 1 "$pid")
   sleep "$settle"
   record "$who" "first frame, warm start (ms)" "$ms"
-  record "$who" "resident memory, start screen (MiB)" "$(rss_mib "$pid")"
+  local rss
+  rss=$(rss_mib "$pid")
+  record "$who" "resident memory, start screen (MiB)" "$rss"
+  # The plain window shows one picture throughout: each of the game's screens is held against it.
+  if [ "$who" = plain ]; then for name in $screens; do record plain "resident memory, $name (MiB)" "$rss"; done; fi
   record "$who" "CPU on a still start screen, ${cpu_seconds} s (% of a core)" "$(cpu_over "$pid" "$cpu_seconds")"
   stop "$pid"
+}
+
+# The game opened on one screen by its showcase: memory once the showcase says it is there and SETTLE seconds passed.
+run_screen() {
+  local name=$1 dir=$2
+  rm -rf "$dir"
+  cp -r "$warm" "$dir"
+  rm -f "$dir/pulpomat.log"
+  launch dotnet "$game_dll" --data-dir "$dir" --showcase "$name"
+  first_frame "$dir/pulpomat.log" 1 "$pid" >/dev/null
+  for _ in $(seq 1200); do
+    grep -q "^\[Showcase\] Ready : $name" "$dir/pulpomat.log" 2>/dev/null && break
+    kill -0 "$pid" 2>/dev/null || break
+    sleep 0.05
+  done
+  sleep "$settle"
+  kill -0 "$pid" 2>/dev/null && record game "resident memory, $name (MiB)" "$(rss_mib "$pid")"
+  stop "$pid"
+  rm -rf "$dir"
 }
 
 run_fresh() {
@@ -160,6 +187,7 @@ for i in $(seq "$pairs"); do
   echo "pair $i of $pairs" >&2
   run_still game "$warm/pulpomat.log" dotnet "$game_dll" --data-dir "$warm"
   run_still plain "$work/plain-still.log" dotnet "$plain_dll" --log "$work/plain-still.log"
+  for name in $screens; do run_screen "$name" "$work/screen"; done
   fresh="$work/fresh-$i"
   run_fresh game "$fresh/pulpomat.log" dotnet "$game_dll" --data-dir "$fresh" --no-bake-cache
   run_fresh plain "$work/plain-fresh-$i.log" dotnet "$plain_dll" --log "$work/plain-fresh-$i.log"

@@ -1,7 +1,6 @@
 using System.Collections.ObjectModel;
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Pulpomat.Engine;
 using Pulpomat.Engine.Audio;
@@ -18,7 +17,7 @@ public sealed class ClipCache
 {
     private const string FilePrefix = "sounds-";
     private const string Extension = ".pack";
-    private static readonly byte[] Magic = "PULPSND1"u8.ToArray();
+    private static readonly byte[] Magic = "PULPSND2"u8.ToArray();
 
     private readonly string _root;
     private readonly string _path;
@@ -32,7 +31,7 @@ public sealed class ClipCache
         ArgumentException.ThrowIfNullOrEmpty(root);
         ArgumentException.ThrowIfNullOrEmpty(codeKey);
         _root = root;
-        _path = Path.Combine(root, FilePrefix + Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(codeKey)))[..16].ToLowerInvariant() + Extension);
+        _path = Path.Combine(root, FilePrefix + Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(codeKey)))[..16].ToLowerInvariant() + Extension);
     }
 
     public string FilePath => _path;
@@ -43,7 +42,11 @@ public sealed class ClipCache
         try
         {
             if (!File.Exists(_path)) return null;
-            var clips = Decode(File.ReadAllBytes(_path));
+            Dictionary<string, AudioClip>? clips;
+            // Read in place, each clip's samples straight into its own array: a buffer of the whole file would be
+            // garbage of the clips' size left on the large-object heap.
+            using (var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096, FileOptions.SequentialScan))
+                clips = Decode(stream);
             if (clips == null || clips.Count != names.Count || !names.All(clips.ContainsKey))
             {
                 Debug.LogWarning("[ClipCache] TryLoadAll : the kept clips do not check out; making them again");
@@ -94,7 +97,8 @@ public sealed class ClipCache
         try
         {
             Directory.CreateDirectory(_root);
-            File.WriteAllBytes(temporary, Encode(clips));
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                Encode(stream, clips);
             File.Move(temporary, _path, overwrite: true);
             foreach (var file in Directory.EnumerateFiles(_root, FilePrefix + "*"))
                 if (!string.Equals(Path.GetFullPath(file), Path.GetFullPath(_path), StringComparison.Ordinal) && !file.EndsWith(".tmp", StringComparison.Ordinal)) File.Delete(file);
@@ -116,33 +120,32 @@ public sealed class ClipCache
         }
     }
 
-    // Magic, count, then per clip: name length, name, rate, sample count, checksum of the samples' bytes, samples.
-    internal static byte[] Encode(IReadOnlyCollection<AudioClip> clips)
+    // Magic, count, then per clip: name length, name, rate, sample count, checksum of the samples' bytes, the 16-bit samples.
+    internal static void Encode(Stream stream, IReadOnlyCollection<AudioClip> clips)
     {
-        using var stream = new MemoryStream();
         using var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true);
         writer.Write(Magic);
         writer.Write(clips.Count);
         foreach (var clip in clips)
         {
-            var bytes = MemoryMarshal.AsBytes(clip.Samples.AsSpan());
+            var bytes = MemoryMarshal.AsBytes(clip.Pcm);
             writer.Write(clip.Name);
             writer.Write(clip.SampleRate);
-            writer.Write(clip.Samples.Length);
+            writer.Write(clip.SampleCount);
             writer.Write(XxHash3.HashToUInt64(bytes));
             writer.Write(bytes);
         }
         writer.Flush();
-        return stream.ToArray();
     }
 
-    /// <summary>The clips, or null when the bytes are not a whole, matching file.</summary>
-    internal static Dictionary<string, AudioClip>? Decode(byte[] file)
+    /// <summary>The clips, or null when the stream does not hold a whole, matching file.</summary>
+    internal static Dictionary<string, AudioClip>? Decode(Stream stream)
     {
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(file), Encoding.UTF8);
-            if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) return null;
+            using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
+            Span<byte> magic = stackalloc byte[Magic.Length];
+            if (stream.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.SequenceEqual(Magic)) return null;
             var count = reader.ReadInt32();
             if (count < 0 || count > 10_000) return null;
             var clips = new Dictionary<string, AudioClip>(count, StringComparer.Ordinal);
@@ -152,16 +155,17 @@ public sealed class ClipCache
                 var rate = reader.ReadInt32();
                 var length = reader.ReadInt32();
                 var checksum = reader.ReadUInt64();
-                if (rate <= 0 || length < 0 || (long)length * sizeof(float) > file.Length - reader.BaseStream.Position) return null;
-                var samples = new float[length];
-                var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-                reader.BaseStream.ReadExactly(bytes);
-                if (XxHash3.HashToUInt64(bytes) != checksum || name.Length == 0 || !clips.TryAdd(name, new AudioClip(name, samples, rate))) return null;
+                if (rate <= 0 || length < 0 || (long)length * sizeof(short) > stream.Length - stream.Position) return null;
+                var pcm = new short[length];
+                var bytes = MemoryMarshal.AsBytes(pcm.AsSpan());
+                stream.ReadExactly(bytes);
+                if (XxHash3.HashToUInt64(bytes) != checksum || name.Length == 0 || !clips.TryAdd(name, new AudioClip(name, pcm, rate))) return null;
             }
-            return reader.BaseStream.Position == file.Length ? clips : null;
+            return stream.Position == stream.Length ? clips : null;
         }
-        catch (EndOfStreamException)
+        catch (Exception e) when (e is EndOfStreamException or FormatException)
         {
+            // Cut short, or a name's length that is no length at all.
             return null;
         }
     }

@@ -65,14 +65,16 @@ public static class SoundBank
     public static float PlayVolume(string name) => SoundLevels.Of(Find(name).Category).PlayVolume;
 
     /// <summary>Synthesises one clip.</summary>
-    public static AudioClip Create(string name)
+    public static AudioClip Create(string name) => new(name, Levelled(Find(name)), SampleRate);
+
+    // A clip levelled against another is levelled against that one's floats, as the whole bank's build does.
+    private static float[] Levelled(Recipe recipe)
     {
-        var recipe = Find(name);
         var samples = Build(recipe);
         var level = SoundLevels.Of(recipe.Category);
-        float[]? reference = level.MatchClip is { } match ? Create(match).Samples : null;
+        float[]? reference = level.MatchClip is { } match ? Levelled(Find(match)) : null;
         SoundLevels.Apply(samples, recipe.Loop, level, reference);
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
     /// <summary>Where <see cref="CreateAll"/> keeps its clips between runs; null (the default) synthesises them every time.</summary>

@@ -17,7 +17,7 @@ public static class WavFile
     public static void Write(AudioClip clip, Stream stream)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        int dataBytes = clip.Samples.Length * 2;
+        int dataBytes = clip.SampleCount * 2;
         using var writer = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true);
         writer.Write(Encoding.ASCII.GetBytes("RIFF"));
         writer.Write(36 + dataBytes);
@@ -32,10 +32,7 @@ public static class WavFile
         writer.Write(BitsPerSample);
         writer.Write(Encoding.ASCII.GetBytes("data"));
         writer.Write(dataBytes);
-        foreach (float s in clip.Samples)
-        {
-            writer.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
-        }
+        foreach (var s in clip.Pcm) writer.Write(s);
     }
 
     /// <summary>Reads a mono 16-bit PCM WAV as written by <see cref="Write(AudioClip, Stream)"/>.</summary>
@@ -67,9 +64,9 @@ public static class WavFile
             else if (tag == "data")
             {
                 if (sampleRate == 0) throw new InvalidDataException("Data before format.");
-                var samples = new float[size / 2];
-                for (int i = 0; i < samples.Length; i++) samples[i] = reader.ReadInt16() / (float)short.MaxValue;
-                return new AudioClip(name, samples, sampleRate);
+                var pcm = new short[size / 2];
+                for (int i = 0; i < pcm.Length; i++) pcm[i] = reader.ReadInt16();
+                return new AudioClip(name, pcm, sampleRate);
             }
             else
             {

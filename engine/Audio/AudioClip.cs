@@ -1,18 +1,38 @@
 namespace Pulpomat.Engine.Audio;
 
 /// <summary>
-/// A mono PCM clip held in memory. Everything the game plays is synthesised at start-up into one of
+/// A mono clip held in memory as 16-bit samples. Everything the game plays is synthesised at start-up into one of
 /// these; the output backend streams the samples, the engine only needs the name and the length.
 /// </summary>
+/// <remarks>
+/// The synthesis works in floats, but the clips live for the whole run: at two bytes a sample they hold half the
+/// memory (about 11 MB for the game's 2.5 minutes of sound), and the mixer scales each sample as it reads it. The
+/// steps are the ones a 16-bit WAV of the clip has, so a clip sounds exactly as its exported file does.
+/// </remarks>
 public sealed class AudioClip
 {
+    /// <summary>The sample value of full scale (1.0): symmetric, so -1 and 1 both fit.</summary>
+    public const float FullScale = short.MaxValue;
+
+    /// <summary>What one 16-bit step is worth in the -1..1 range: the most a stored sample differs from the float it was made from is half of it.</summary>
+    public const float Step = 1f / FullScale;
+
+    private readonly short[] _pcm;
+
+    /// <summary>A clip from float samples in -1..1 (beyond that they are clipped), rounded to the nearest 16-bit step.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
+        : this(name, Quantise(samples ?? throw new ArgumentNullException(nameof(samples))), sampleRate)
+    {
+    }
+
+    /// <summary>A clip from 16-bit samples as they are kept (full scale is <see cref="FullScale"/>); the array is taken, not copied.</summary>
+    public AudioClip(string name, short[] pcm, int sampleRate = DefaultSampleRate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentNullException.ThrowIfNull(pcm);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
-        Samples = samples;
+        _pcm = pcm;
         SampleRate = sampleRate;
     }
 
@@ -20,13 +40,36 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    /// <summary>Mono samples in -1..1.</summary>
-    public float[] Samples { get; }
+    /// <summary>The 16-bit samples, read straight (no copy).</summary>
+    public ReadOnlySpan<short> Pcm => _pcm;
+
+    public int SampleCount => _pcm.Length;
 
     public int SampleRate { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float Length => (float)Samples.Length / SampleRate;
+    public float Length => (float)_pcm.Length / SampleRate;
+
+    /// <summary>One sample in -1..1, the value the mixer plays.</summary>
+    public float this[int index] => _pcm[index] * Step;
+
+    /// <summary>Every sample in -1..1, in a new array (for measuring and checking a clip; the mixer reads <see cref="Pcm"/>).</summary>
+    public float[] CopySamples()
+    {
+        var samples = new float[_pcm.Length];
+        for (var i = 0; i < samples.Length; i++) samples[i] = _pcm[i] * Step;
+        return samples;
+    }
+
+    /// <summary>The 16-bit step nearest to a float sample, clipped to full scale; the same rounding a 16-bit WAV of it gets.</summary>
+    public static short ToPcm(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * FullScale);
+
+    private static short[] Quantise(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = ToPcm(samples[i]);
+        return pcm;
+    }
 
     public override string ToString() => $"AudioClip({Name}, {Length:0.###}s)";
 }

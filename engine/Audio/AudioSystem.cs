@@ -101,7 +101,7 @@ public static class AudioSystem
 
     private static void MixSource(Span<float> output, AudioSource source, AudioClip clip, int sampleRate, float fadeStep, float glideStep)
     {
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         var n = samples.Length;
         var step = (double)clip.SampleRate / sampleRate;
         var engineCursor = (double)source.Time * clip.SampleRate;
@@ -147,7 +147,7 @@ public static class AudioSystem
             }
             if (level != targetLevel) level = Approach(level, targetLevel, fadeStep);
             if (gain != targetGain) gain = Approach(gain, targetGain, glideStep);
-            output[i] += samples[index] * level * gain;
+            output[i] += samples[index] * AudioClip.Step * level * gain;
             cursor += step;
         }
         source.MixCursor = cursor;
@@ -184,7 +184,7 @@ public static class AudioSystem
         /// <summary>Adds the next stretch of the tail; false once it is over.</summary>
         public bool MixInto(Span<float> output)
         {
-            var samples = clip.Samples;
+            var samples = clip.Pcm;
             var n = samples.Length;
             for (var i = 0; i < output.Length && _left > 0; i++, _left--)
             {
@@ -196,7 +196,7 @@ public static class AudioSystem
                     index = (int)_cursor;
                 }
                 var g = fade ? level * _left / _length : level;
-                output[i] += samples[index] * g;
+                output[i] += samples[index] * AudioClip.Step * g;
                 _cursor += step;
             }
             return _left > 0;

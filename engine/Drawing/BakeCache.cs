@@ -3,7 +3,6 @@ using System.IO.Hashing;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -48,7 +47,7 @@ public sealed class BakeCache
         ArgumentException.ThrowIfNullOrEmpty(root);
         ArgumentException.ThrowIfNullOrEmpty(buildKey);
         Root = root;
-        _path = Path.Combine(root, FilePrefix + Hex(MD5.HashData(Encoding.UTF8.GetBytes(buildKey)))[..16] + Extension);
+        _path = Path.Combine(root, FilePrefix + Hex(XxHash128.Hash(Encoding.UTF8.GetBytes(buildKey)))[..16] + Extension);
     }
 
     public string Root { get; }

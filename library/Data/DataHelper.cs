@@ -15,7 +15,6 @@ public class DataHelper : Behaviour
     private readonly Dictionary<string, PrefLong> _prefLongs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashedLong> _longData = new(StringComparer.Ordinal);
     private readonly Dictionary<string, HashedString> _stringData = new(StringComparer.Ordinal);
-    private MD5? _md5;
     private bool _openFailed;
     private bool _failureAnnounced;
 
@@ -42,7 +41,6 @@ public class DataHelper : Behaviour
     /// </summary>
     public void Open()
     {
-        _md5 ??= MD5.Create();
         try
         {
             try
@@ -302,13 +300,12 @@ public class DataHelper : Behaviour
         {
             return string.Empty;
         }
-        _md5 ??= MD5.Create();
         // Saves happen on the main thread during play: keep the bytes on the stack for the usual short keys.
         var maxBytes = Encoding.UTF8.GetMaxByteCount(text.Length);
         Span<byte> bytes = maxBytes <= 512 ? stackalloc byte[maxBytes] : new byte[maxBytes];
         var length = Encoding.UTF8.GetBytes(text, bytes);
         Span<byte> digest = stackalloc byte[16];
-        _md5.TryComputeHash(bytes[..length], digest, out _);
+        MD5.HashData(bytes[..length], digest);
         return Convert.ToHexStringLower(digest);
     }
 

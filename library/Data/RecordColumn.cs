@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Pulpomat.Library.Data;
@@ -28,10 +27,18 @@ internal sealed class RecordColumn
 
     public bool IsPrimaryKey { get; }
 
+    // The property's own getter as a typed delegate: as quick as compiled code, without loading and running the
+    // expression compiler (about 2 MB of code kept in memory) for a handful of columns.
     private static Func<object, object?> CompileGetter(PropertyInfo property)
     {
-        var record = Expression.Parameter(typeof(object), "record");
-        var read = Expression.Property(Expression.Convert(record, property.DeclaringType!), property);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), record).Compile();
+        var typed = typeof(RecordColumn).GetMethod(nameof(TypedGetter), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(property.DeclaringType!, property.PropertyType);
+        return (Func<object, object?>)typed.Invoke(null, [property])!;
+    }
+
+    private static Func<object, object?> TypedGetter<TRecord, TValue>(PropertyInfo property)
+    {
+        var get = property.GetGetMethod()!.CreateDelegate<Func<TRecord, TValue>>();
+        return record => get((TRecord)record);
     }
 }

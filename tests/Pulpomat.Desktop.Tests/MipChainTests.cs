@@ -65,6 +65,8 @@ public sealed class MipChainTests
     [InlineData(16, 9, 2)]
     [InlineData(9, 3, 3)] // a side reaches one pixel before the other
     [InlineData(4, 4, 9)] // asked past the last level: the last level alone
+    [InlineData(37, 64, 4)]
+    [InlineData(5, 3, 0)]
     public void AChainFromASkippedLevelIsTheTailOfTheFullChain(int width, int height, int skip)
     {
         var rgba = new byte[width * height * 4];
@@ -78,5 +80,9 @@ public sealed class MipChainTests
 
         Assert.Equal(levels - kept, tailLevels);
         Assert.Equal(full[offset..], tail);
+        // The same chain halved in place in one scratch level, as an upload builds it.
+        var inPlace = new byte[tail.Length];
+        MipChain.BuildFromInto(rgba, width, height, skip, inPlace);
+        Assert.Equal(tail, inPlace);
     }
 }

@@ -39,7 +39,7 @@ foreach (var name in SoundBank.ClipNames)
     var clip = clips[name];
     bool loop = SoundBank.IsLoop(name);
     float volume = SoundBank.PlayVolume(name);
-    var m = ClipMeasures.Of(clip.Samples, clip.SampleRate, loop, volume);
+    var m = ClipMeasures.Of(clip.CopySamples(), clip.SampleRate, loop, volume);
     var level = SoundLevels.Of(SoundBank.CategoryOf(name));
     var target = level.MatchClip != null ? "join" : level.TargetLufs.ToString("0");
     var clicks = m.ClickTimes.Count == 0 ? "0" : $"{m.ClickTimes.Count} at {string.Join(" ", m.ClickTimes.Take(4).Select(t => t.ToString("0.000")))}{(m.ClickTimes.Count > 4 ? " ..." : "")}";
@@ -53,7 +53,7 @@ Console.WriteLine("------------------------+-------+-------------+-------------+
 foreach (var name in SoundBank.ClipNames.Where(SoundBank.IsLoop))
 {
     var clip = clips[name];
-    var x = clip.Samples;
+    var x = clip.CopySamples();
     int n = x.Length;
     using var host = new HeadlessHost();
     var source = new GameObject("source").AddComponent<AudioSource>();
@@ -110,7 +110,7 @@ foreach (var (a, b) in new[] { ("pulpomat_work", (string?)null), ("ambient_2_clu
     for (int i = Math.Max(1, changedAt - 4096); i < Math.Min(output.Count, changedAt + 8192); i++) worst = Math.Max(worst, Math.Abs(output[i] - output[i - 1]));
     double inside = new[] { a, b }.Where(c => c != null).Max(c =>
     {
-        var x = clips[c!].Samples;
+        var x = clips[c!].CopySamples();
         double w = 0;
         for (int i = 1; i < x.Length; i++) w = Math.Max(w, Math.Abs(x[i] - x[i - 1]));
         return w;

@@ -33,7 +33,7 @@ public sealed class ClipCacheTests : IDisposable
         Assert.NotNull(kept);
         foreach (var clip in Clips())
         {
-            Assert.Equal(clip.Samples, kept[clip.Name].Samples);
+            Assert.Equal(clip.Pcm.ToArray(), kept[clip.Name].Pcm.ToArray());
             Assert.Equal(clip.SampleRate, kept[clip.Name].SampleRate);
         }
     }
@@ -44,6 +44,7 @@ public sealed class ClipCacheTests : IDisposable
     [InlineData("longer")]
     [InlineData("empty")]
     [InlineData("another set of names")]
+    [InlineData("a name's length that is no length")]
     public void ClipsThatDoNotCheckOutAreNotTaken(string damage)
     {
         var cache = Stored("code-1");
@@ -56,6 +57,8 @@ public sealed class ClipCacheTests : IDisposable
             case "longer": bytes = [.. bytes, 0]; break;
             case "empty": bytes = []; break;
             case "another set of names": names = ["beep", "hum", "click"]; break;
+            // After the magic and the count: five bytes that each say "more follows" are no 7-bit length at all.
+            case "a name's length that is no length": bytes.AsSpan(12, 5).Fill(0xFF); break;
         }
         File.WriteAllBytes(cache.FilePath, bytes);
         Assert.Null(cache.TryLoadAll(names));
@@ -82,6 +85,6 @@ public sealed class ClipCacheTests : IDisposable
         cache.StoreInBackground(marked);
         cache.WaitForStores();
         var clips = SoundBank.CreateAll(cache);
-        Assert.All(SoundBank.ClipNames, n => Assert.Equal([0.25f, -0.25f], clips[n].Samples));
+        Assert.All(SoundBank.ClipNames, n => Assert.Equal<short>([AudioClip.ToPcm(0.25f), AudioClip.ToPcm(-0.25f)], clips[n].Pcm.ToArray()));
     }
 }

@@ -70,7 +70,7 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     public void EachClipIsFiniteMono44kCentredAndAsLoudAsItsCategoryUnderTheCeiling(string name)
     {
         var clip = bank.Clips[name];
-        var x = clip.Samples;
+        var x = clip.CopySamples();
         Assert.Equal(44100, clip.SampleRate);
         Assert.InRange(clip.Length, 0.03f, 70f);
         Assert.All(x, s => Assert.True(float.IsFinite(s)));
@@ -95,8 +95,8 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     public void TheMotorStartsAndStopsAtTheWorkLoopsLevel(string name, JoinEdge edge)
     {
         // Both replace the work loop on its channel, each at its own play volume: no jump in level at the join.
-        var work = SoundLevels.EdgeLoudnessAtPlay(bank.Clips["pulpomat_work"].Samples, true, SoundLevels.Of(SoundCategory.MotorWork), JoinEdge.Start);
-        var join = SoundLevels.EdgeLoudnessAtPlay(bank.Clips[name].Samples, false, SoundLevels.Of(SoundBank.CategoryOf(name)), edge);
+        var work = SoundLevels.EdgeLoudnessAtPlay(bank.Clips["pulpomat_work"].CopySamples(), true, SoundLevels.Of(SoundCategory.MotorWork), JoinEdge.Start);
+        var join = SoundLevels.EdgeLoudnessAtPlay(bank.Clips[name].CopySamples(), false, SoundLevels.Of(SoundBank.CategoryOf(name)), edge);
         Assert.InRange(join, work - 1.0, work + 1.0);
     }
 
@@ -108,7 +108,7 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     [InlineData("loose_hand_process")]
     public void LowSoundsKeepEnoughAbove150HzForASmallSpeaker(string name)
     {
-        var lowShare = ClipMeasures.LowEnergyShare(bank.Clips[name].Samples, SoundBank.SampleRate, true, 150);
+        var lowShare = ClipMeasures.LowEnergyShare(bank.Clips[name].CopySamples(), SoundBank.SampleRate, true, 150);
         var lostDb = -10 * Math.Log10(1 - lowShare);
         Assert.True(lostDb <= 6.5, $"{name}: a 150 Hz high pass takes {lostDb:0.0} dB");
     }
@@ -117,7 +117,7 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     [MemberData(nameof(AllClips))]
     public void NoClipHasAStepThatStandsOutOfItsSurroundings(string name)
     {
-        var clicks = ClipMeasures.Clicks(bank.Clips[name].Samples, SoundBank.SampleRate, SoundBank.IsLoop(name));
+        var clicks = ClipMeasures.Clicks(bank.Clips[name].CopySamples(), SoundBank.SampleRate, SoundBank.IsLoop(name));
         Assert.True(clicks.Count == 0, $"{name}: steps at {string.Join(", ", clicks.Select(t => t.ToString("0.000")))} s");
     }
 
@@ -125,7 +125,7 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     public void TheMusicTakesMinutesToRepeatItself()
     {
         // The loop is long, and no eight bars of it come back unchanged eight or sixteen bars later.
-        var x = bank.Clips["music"].Samples;
+        var x = bank.Clips["music"].CopySamples();
         var bar = (int)(SoundBank.SampleRate * 60 / MusicLoop.Bpm * MusicLoop.BeatsPerBar);
         Assert.InRange(MusicLoop.Bars, 32, 64);
         Assert.Equal(bar * MusicLoop.Bars, x.Length);
@@ -150,7 +150,7 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     public void OneShotsStartAndEndInSilence(string name)
     {
         if (SoundBank.IsLoop(name)) return;
-        var x = bank.Clips[name].Samples;
+        var x = bank.Clips[name].CopySamples();
         Assert.True(MathF.Abs(x[0]) < 0.01f && MathF.Abs(x[^1]) < 0.01f, $"{name}: {x[0]} … {x[^1]}");
     }
 
@@ -160,7 +160,7 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     {
         // The finished loop is rotated to start at a quiet point, which could hide a seam inside the
         // clip; so the recipe's own output is checked at its wrap as well.
-        AssertSeamless(name + " (finished)", bank.Clips[name].Samples);
+        AssertSeamless(name + " (finished)", bank.Clips[name].CopySamples());
         AssertSeamless(name + " (recipe)", SoundBank.RenderRaw(name));
     }
 
@@ -218,8 +218,8 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     public void TheBankIsTheSameOnEveryBuild()
     {
         var again = SoundBank.Create("fruit_throw_2");
-        Assert.Equal(bank.Clips["fruit_throw_2"].Samples, again.Samples);
-        Assert.Equal(bank.Clips["ambient_5_winter"].Samples, SoundBank.Create("ambient_5_winter").Samples);
+        Assert.Equal(bank.Clips["fruit_throw_2"].CopySamples(), again.CopySamples());
+        Assert.Equal(bank.Clips["ambient_5_winter"].CopySamples(), SoundBank.Create("ambient_5_winter").CopySamples());
     }
 
     [Fact]
@@ -227,9 +227,9 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
     {
         foreach (var family in new[] { "fruit_throw_", "loose_scream_" })
         {
-            var a = bank.Clips[family + "1"].Samples;
-            var b = bank.Clips[family + "2"].Samples;
-            var c = bank.Clips[family + "3"].Samples;
+            var a = bank.Clips[family + "1"].CopySamples();
+            var b = bank.Clips[family + "2"].CopySamples();
+            var c = bank.Clips[family + "3"].CopySamples();
             Assert.False(a.AsSpan().SequenceEqual(b) || b.AsSpan().SequenceEqual(c) || a.AsSpan().SequenceEqual(c));
         }
     }

@@ -6,21 +6,18 @@ namespace Pulpomat.App.Tests.Audio;
 public class WavFileTests
 {
     [Fact]
-    public void AClipWrittenAsWavReadsBackAt16BitPrecision()
+    public void AClipWrittenAsWavReadsBackSampleForSample()
     {
         var clip = SoundBank.Create("diamond");
         using var stream = new MemoryStream();
         WavFile.Write(clip, stream);
-        Assert.Equal(44 + clip.Samples.Length * 2, stream.Length);
+        Assert.Equal(44 + clip.SampleCount * 2, stream.Length);
 
         stream.Position = 0;
         var back = WavFile.Read("diamond", stream);
         Assert.Equal(clip.SampleRate, back.SampleRate);
-        Assert.Equal(clip.Samples.Length, back.Samples.Length);
-        for (int i = 0; i < clip.Samples.Length; i++)
-        {
-            Assert.True(MathF.Abs(clip.Samples[i] - back.Samples[i]) <= 1f / 32767f, $"sample {i}");
-        }
+        // The clip is held in the WAV's own 16-bit steps, so nothing is lost either way.
+        Assert.Equal(clip.Pcm.ToArray(), back.Pcm.ToArray());
     }
 
     [Fact]
@@ -31,9 +28,9 @@ public class WavFileTests
         WavFile.Write(clip, stream);
         stream.Position = 0;
         var back = WavFile.Read("hot", stream);
-        Assert.Equal(1f, back.Samples[0]);
-        Assert.True(back.Samples[1] <= -0.9999f);
-        Assert.Equal(0.25f, back.Samples[2], 4);
+        Assert.Equal(1f, back[0]);
+        Assert.True(back[1] <= -0.9999f);
+        Assert.Equal(0.25f, back[2], 4);
     }
 
     /// <summary>
@@ -53,7 +50,7 @@ public class WavFileTests
                 using var file = File.OpenRead(Path.Combine(directory, name + ".wav"));
                 var clip = WavFile.Read(name, file);
                 Assert.Equal(44100, clip.SampleRate);
-                Assert.True(clip.Samples.Length > 1000, name);
+                Assert.True(clip.SampleCount > 1000, name);
             }
         }
         finally

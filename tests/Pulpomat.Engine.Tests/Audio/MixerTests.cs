@@ -89,7 +89,7 @@ public class MixerTests
         var device = new Device(host, fps);
         device.Run(loopSeconds * 4.5);
 
-        var x = clip.Samples;
+        var x = clip.CopySamples();
         Assert.True(device.Output.Count > x.Length * 4);
         for (var i = 0; i < device.Output.Count; i++)
         {
@@ -145,7 +145,8 @@ public class MixerTests
 
         var output = device.Output;
         var fadeSamples = AudioSystem.FadeSeconds * Rate;
-        Assert.Equal(0.7f, output[cutAt - 1]);
+        // Up to the cut the clip plays exactly as it is held.
+        Assert.Equal(loud[0], output[cutAt - 1]);
         Assert.True(MaxStep(output, 1, output.Count) <= 0.7 / fadeSamples * 1.05, $"worst step {MaxStep(output, 1, output.Count):0.0000}");
         // Gone within a block and the fade, and nothing left over.
         var silentFrom = cutAt + Block * 3 + (int)Math.Ceiling(fadeSamples);
@@ -161,15 +162,15 @@ public class MixerTests
         var source = Source(loud, loop: true);
         var device = new Device(host, 60f);
         device.Run(0.05);
-        Assert.Equal(0.7f, device.Output[0]);
+        Assert.Equal(loud[0], device.Output[0]);
         source.Pause();
         device.Run(0.1);
         var resumedAt = device.Output.Count;
         source.UnPause();
         device.Run(0.1);
         Assert.True(MaxStep(device.Output, 1, device.Output.Count) <= 0.7 / (AudioSystem.FadeSeconds * Rate) * 1.05);
-        Assert.Equal(0.7f, device.Output[^1]);
-        Assert.True(device.Output.Skip(resumedAt).Any(v => v > 0f && v < 0.7f), "no fade in");
+        Assert.Equal(loud[0], device.Output[^1]);
+        Assert.True(device.Output.Skip(resumedAt).Any(v => v > 0f && v < loud[0]), "no fade in");
     }
 
     [Fact]
