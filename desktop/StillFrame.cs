@@ -162,7 +162,7 @@ public sealed class StillFrame : IDisposable
     {
         if (_hasLayers && _layers.Texture.Width == width && _layers.Texture.Height == height) return true;
         if (_hasLayers) Raylib.UnloadRenderTexture(_layers);
-        _layers = Raylib.LoadRenderTexture(width, height);
+        _layers = LoadColourTarget(width, height);
         _hasLayers = _layers.Id != 0;
         return _hasLayers;
     }
@@ -171,9 +171,32 @@ public sealed class StillFrame : IDisposable
     {
         if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return true;
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(width, height);
+        _target = LoadColourTarget(width, height);
         _hasTarget = _target.Id != 0;
         return _hasTarget;
+    }
+
+    /// <summary>
+    /// A window-sized target with a colour texture alone: the 2D drawing never tests depth, and the renderer's usual
+    /// target carries a depth buffer of the window's size that the software renderer holds in memory for nothing.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(target.Id);
+        unsafe
+        {
+            target.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        if (target.Texture.Id != 0) Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        // Unloading the framebuffer leaves its texture; a driver that wants depth gets the usual target.
+        if (target.Texture.Id != 0) Rlgl.UnloadTexture(target.Texture.Id);
+        Rlgl.UnloadFramebuffer(target.Id);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     private static void Show(in RenderTexture2D target)
