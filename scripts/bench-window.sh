@@ -14,6 +14,9 @@
 # Usage: scripts/bench-window.sh [PAIRS] [AUTOPLAY_SECONDS]   (defaults 10 and 60; a long soak is e.g. "3 1800")
 # Environment: CPU_SECONDS (20), SETTLE (3), SCREENS (showcase names, default: a round, the shop, the settings, a
 # won round's result; "" for none), GAME_DLL / PLAIN_DLL to time builds made elsewhere, NO_BUILD=1.
+#   RELEASE=1 times the game as players get it (scripts/release.sh's linux-x64 build: self-contained, single file,
+#   ReadyToRun), RELEASE=files the same in separate files; PUBLISH_ARGS adds properties to that publish. The plain
+#   window stays a framework-dependent program (dotnet PlainWindow.dll).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${1:-10}
@@ -22,13 +25,28 @@ cpu_seconds=${CPU_SECONDS:-20}
 settle=${SETTLE:-3}
 screens=${SCREENS-round-home shop-for-sale settings-signed-out result-win}
 
+release=${RELEASE:-0}
 if [ -z "${GAME_DLL:-}" ] || [ -z "${PLAIN_DLL:-}" ]; then
   if [ "${NO_BUILD:-0}" != 1 ]; then
-    dotnet publish desktop -c Release -o out/bench/game -v quiet -nologo >/dev/null
+    if [ "$release" = 0 ]; then
+      dotnet publish desktop -c Release -o out/bench/game -v quiet -nologo >/dev/null
+    else
+      # Its own artifacts folder: a self-contained build's native code left in desktop/obj would be picked up by
+      # a later framework-dependent publish, which then aborts.
+      [ "$release" = files ] && single=false || single=true
+      rm -rf out/bench/release
+      # shellcheck disable=SC2086 # PUBLISH_ARGS is a list of properties
+      dotnet publish desktop/Pulpomat.Desktop.csproj -c Release -r linux-x64 --self-contained \
+        --artifacts-path out/bench/release-artifacts -o out/bench/release -v quiet -nologo \
+        -p:PublishSingleFile=$single -p:PublishReadyToRun=true -p:DebugType=None -p:DebugSymbols=false \
+        ${PUBLISH_ARGS:-} >/dev/null
+    fi
     dotnet build bench/PlainWindow -c Release -v quiet -nologo >/dev/null
   fi
 fi
 game_dll=${GAME_DLL:-out/bench/game/Pulpomat.dll}
+# How the game is started: the published program's executable, or the framework-dependent build through dotnet.
+if [ "$release" = 0 ]; then game=(dotnet "$game_dll"); else game=("$PWD/out/bench/release/Pulpomat"); fi
 plain_dll=${PLAIN_DLL:-bench/PlainWindow/bin/Release/net10.0/PlainWindow.dll}
 
 work=$(mktemp -d)
@@ -126,7 +144,7 @@ run_screen() {
   rm -rf "$dir"
   cp -r "$warm" "$dir"
   rm -f "$dir/pulpomat.log"
-  launch dotnet "$game_dll" --data-dir "$dir" --showcase "$name"
+  launch "${game[@]}" --data-dir "$dir" --showcase "$name"
   first_frame "$dir/pulpomat.log" 1 "$pid" >/dev/null
   for _ in $(seq 1200); do
     grep -q "^\[Showcase\] Ready : $name" "$dir/pulpomat.log" 2>/dev/null && break
@@ -182,21 +200,21 @@ run_minimised() {
 
 warm="$work/warm"
 # The warm data folder has been run on once, so its pictures (and whatever else is kept) are there.
-dotnet "$game_dll" --data-dir "$warm" --frames 30 >/dev/null 2>&1
+"${game[@]}" --data-dir "$warm" --frames 30 >/dev/null 2>&1
 for i in $(seq "$pairs"); do
   echo "pair $i of $pairs" >&2
-  run_still game "$warm/pulpomat.log" dotnet "$game_dll" --data-dir "$warm"
+  run_still game "$warm/pulpomat.log" "${game[@]}" --data-dir "$warm"
   run_still plain "$work/plain-still.log" dotnet "$plain_dll" --log "$work/plain-still.log"
   for name in $screens; do run_screen "$name" "$work/screen"; done
   fresh="$work/fresh-$i"
-  run_fresh game "$fresh/pulpomat.log" dotnet "$game_dll" --data-dir "$fresh" --no-bake-cache
+  run_fresh game "$fresh/pulpomat.log" "${game[@]}" --data-dir "$fresh" --no-bake-cache
   run_fresh plain "$work/plain-fresh-$i.log" dotnet "$plain_dll" --log "$work/plain-fresh-$i.log"
   rm -rf "$fresh"
   busy="$work/busy-$i"
-  run_busy game "$busy/pulpomat.log" dotnet "$game_dll" --data-dir "$busy" --autoplay --fps
+  run_busy game "$busy/pulpomat.log" "${game[@]}" --data-dir "$busy" --autoplay --fps
   run_busy plain "$work/plain-busy-$i.log" dotnet "$plain_dll" --log "$work/plain-busy-$i.log" --fps
   rm -rf "$busy"
-  if [ -n "$wm_pid" ]; then run_minimised "$warm/pulpomat.log" dotnet "$game_dll" --data-dir "$warm"; fi
+  if [ -n "$wm_pid" ]; then run_minimised "$warm/pulpomat.log" "${game[@]}" --data-dir "$warm"; fi
 done
 
 python3 - "$results" "$pairs" <<'PY'
