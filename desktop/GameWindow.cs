@@ -203,8 +203,9 @@ public sealed class GameWindow
         var presentStats = new FrameStats("present");
         var workStats = new FrameStats("update+draw+present");
         var intervalStats = new FrameStats("frame interval");
-        var allocations = new MainThreadAllocations();
-        var slow = new SlowFrames();
+        // What only --fps reports is only measured then: a player's frames do none of it.
+        var allocations = _options.Fps ? new MainThreadAllocations() : null;
+        var slow = _options.Fps ? new SlowFrames() : null;
         var ahead = UploadAhead.For(canvas);
         var steadyCpu = TimeSpan.Zero;
         var frames = 0;
@@ -224,7 +225,7 @@ public sealed class GameWindow
 
         while (true)
         {
-            allocations.FrameStarts();
+            allocations?.FrameStarts();
             if (_signalled) { reason = "termination signal"; break; }
             if (platform.QuitRequested || host.QuitRequested) { reason = "the game quit"; break; }
             if (X11Guard.WindowLost) { reason = "window closed by the X server: " + X11Guard.Describe(); break; }
@@ -253,7 +254,7 @@ public sealed class GameWindow
             }
 
             var frameStart = DesktopPlatform.Now;
-            slow.BeginFrame(canvas.Work);
+            slow?.BeginFrame(canvas.Work);
             var dt = (float)(frameStart - lastFrame);
             if (frames > 0) intervalStats.Add(dt * 1000);
             lastFrame = frameStart;
@@ -266,7 +267,7 @@ public sealed class GameWindow
             still.Draw(host, canvas, letterbox, ToRaylib(host.BackgroundColor));
             if (last && _options.Screenshot != null) SaveScreenshot(_options.Screenshot);
             var drawn = DesktopPlatform.Now;
-            slow.Drawn();
+            slow?.Drawn();
             Raylib.EndDrawing(); // presents, then polls the window's events
             var presented = DesktopPlatform.Now;
             input.Sample(letterbox);
@@ -277,7 +278,7 @@ public sealed class GameWindow
             drawStats.Add((drawn - stepped) * 1000);
             presentStats.Add((presented - drawn) * 1000);
             workStats.Add((presented - frameStart) * 1000);
-            slow.EndFrame(frames, frameStart - runStart, (stepped - frameStart) * 1000, (drawn - stepped) * 1000, (presented - drawn) * 1000, canvas.Work);
+            slow?.EndFrame(frames, frameStart - runStart, (stepped - frameStart) * 1000, (drawn - stepped) * 1000, (presented - drawn) * 1000, canvas.Work);
             frames++;
             minimised.CountFrame();
             if (frames == 1)
@@ -302,7 +303,7 @@ public sealed class GameWindow
             // drawn after that frame and put up once done.
             if (frames == 1) icon = Task.Run(WindowIcon.Draw);
             if (icon is { IsCompleted: true }) icon = ApplyIcon(icon);
-            if (settle.Done && slow.SteadyFrom == long.MaxValue)
+            if (slow != null && settle.Done && slow.SteadyFrom == long.MaxValue)
             {
                 slow.SteadyFrom = frames;
                 steadyCpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -342,14 +343,14 @@ public sealed class GameWindow
                 _closeRequested |= Raylib.WindowShouldClose();
                 if (_signalled || _closeRequested || X11Guard.WindowLost) break;
             }
-            allocations.FrameEnds(frames);
+            allocations?.FrameEnds(frames);
         }
 
         minimised.Report(DesktopPlatform.Now);
         var seconds = DesktopPlatform.Now - runStart;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"[Desktop] Loop : ended ({reason}); frames = {frames}; {frames / Math.Max(seconds, 1e-6):0.0} fps over {seconds:0.00} s; resident {Environment.WorkingSet >> 20} MB; presses seen = {input.PointerDownCount}; shown again unchanged = {still.Reused}; first layers shown from their texture = {still.LayersReused} (drawn into it {still.LayersDrawn} times); pictures put up ahead of their first draw = {ahead.Adopted} ({ahead.AdoptedBytes >> 10} KiB)"));
-        if (_options.Fps)
+        if (slow != null && allocations != null)
         {
             // CPU of every thread (the software renderer's included) a frame, which the machine's load moves far less
             // than the frame times: the figure to compare two builds by.
