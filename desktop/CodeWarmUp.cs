@@ -1,5 +1,5 @@
+using System.Buffers.Binary;
 using System.Reflection;
-using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Pulpomat.Desktop;
@@ -129,13 +129,64 @@ public static class CodeWarmUp
 #pragma warning restore IL3000
             if (string.IsNullOrEmpty(location)) return true;
             using var stream = File.OpenRead(location);
-            using var reader = new PEReader(stream);
-            return reader.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+            return HasNativeCode(stream);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// True when a managed PE file's runtime header points at a native code header (what ReadyToRun adds). Read by
+    /// hand: the runtime's own PE reader is a library of its own, loaded and kept for the whole run only to ask this.
+    /// A file that is not such a PE file is taken as having none.
+    /// </summary>
+    public static bool HasNativeCode(Stream stream)
+    {
+        Span<byte> b = stackalloc byte[8];
+        if (!ReadAt(stream, 0x3C, b[..4])) return false;
+        var pe = BinaryPrimitives.ReadInt32LittleEndian(b);
+        // Signature "PE\0\0", then the file header: sections at +6, optional header size at +20.
+        if (pe < 0 || !ReadAt(stream, pe, b[..4]) || b[0] != 'P' || b[1] != 'E' || b[2] != 0 || b[3] != 0) return false;
+        Span<byte> file = stackalloc byte[20];
+        if (!ReadAt(stream, pe + 4, file)) return false;
+        int sections = BinaryPrimitives.ReadUInt16LittleEndian(file[2..]), optionalSize = BinaryPrimitives.ReadUInt16LittleEndian(file[16..]);
+        var optional = pe + 24;
+        if (!ReadAt(stream, optional, b[..2])) return false;
+        // The data directories start at 96 (PE32) or 112 (PE32+); the runtime header's is the 15th, 8 bytes each.
+        var directories = BinaryPrimitives.ReadUInt16LittleEndian(b) switch
+        {
+            0x10B => 96,
+            0x20B => 112,
+            _ => -1,
+        };
+        if (directories < 0 || directories + 15 * 8 > optionalSize || !ReadAt(stream, optional + directories + 14 * 8, b)) return false;
+        var corRva = BinaryPrimitives.ReadUInt32LittleEndian(b);
+        var cor = FileOffset(stream, corRva, optional + optionalSize, sections);
+        // IMAGE_COR20_HEADER: the managed native header's directory at +64 (its RVA, then its size).
+        return cor >= 0 && ReadAt(stream, cor + 64, b) && BinaryPrimitives.ReadUInt32LittleEndian(b[4..]) > 0;
+    }
+
+    // Where an address of the loaded image lies in the file, from the section headers (40 bytes each); -1 outside them.
+    private static long FileOffset(Stream stream, uint rva, long sectionTable, int sections)
+    {
+        Span<byte> h = stackalloc byte[40];
+        for (var i = 0; i < sections; i++)
+        {
+            if (!ReadAt(stream, sectionTable + i * 40L, h)) return -1;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(h[8..]), address = BinaryPrimitives.ReadUInt32LittleEndian(h[12..]), raw = BinaryPrimitives.ReadUInt32LittleEndian(h[16..]), rawOffset = BinaryPrimitives.ReadUInt32LittleEndian(h[20..]);
+            if (rva >= address && rva < address + Math.Max(size, raw)) return rawOffset + (long)(rva - address);
+        }
+        return -1;
+    }
+
+    private static bool ReadAt(Stream stream, long offset, Span<byte> into)
+    {
+        if (offset < 0 || offset + into.Length > stream.Length) return false;
+        stream.Position = offset;
+        stream.ReadExactly(into);
+        return true;
     }
 
     private static bool Compilable(MethodBase method) =>
