@@ -374,21 +374,36 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         // if they were let go.
         if (current is { Unloaded: false } && current.Version == texture.Version && current.Skip <= skip) return current;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var hadPixels = texture.HasPixels;
+        if (!texture.HasPixels) return UploadReadBack(texture, current, skip, started);
         var pixels = texture.Pixels;
         var made = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!hadPixels)
-        {
-            _work.PixelsMade++;
-            _work.PixelsTicks += made - started;
-        }
         if (pixels.Length != texture.Width * texture.Height * 4) return current is { Unloaded: false } ? current : null; // pixels released
         var tex = TextureUpload.Create(pixels, texture.Width, texture.Height, skip);
+        Count(texture, skip, made);
+        return Install(texture, current, tex, skip, TextureUpload.IsOpaque(pixels));
+    }
+
+    // A picture whose pixels were let go (or never made): read for this upload into memory of its own and not kept,
+    // where the picture can be read back so.
+    private GpuTexture? UploadReadBack(Texture texture, GpuTexture? current, int skip, long started)
+    {
+        using var pixels = new NativeBytes(texture.Width * texture.Height * 4);
+        var had = texture.CopyPixelsTo(pixels.Span);
+        var made = System.Diagnostics.Stopwatch.GetTimestamp();
+        _work.PixelsMade++;
+        _work.PixelsTicks += made - started;
+        if (!had) return current is { Unloaded: false } ? current : null; // released, and nothing gives them back
+        var tex = TextureUpload.Create(pixels.Span, texture.Width, texture.Height, skip);
+        Count(texture, skip, made);
+        return Install(texture, current, tex, skip, TextureUpload.IsOpaque(pixels.Span));
+    }
+
+    private void Count(Texture texture, int skip, long made)
+    {
         _work.Uploads++;
         _work.LastUploaded = texture.Name;
         _work.UploadBytes += MipChain.TotalBytes(Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
         _work.UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - made;
-        return Install(texture, current, tex, skip, TextureUpload.IsOpaque(pixels));
     }
 
     /// <summary>
@@ -407,11 +422,11 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     /// <paramref name="skip"/>) from its pixels of <paramref name="version"/>; false, and nothing changes, when the
     /// pixels have changed since or a draw put it up already.
     /// </summary>
-    public bool Adopt(Texture texture, int version, byte[] chain, int skip, bool opaque)
+    public bool Adopt(Texture texture, int version, NativeBytes chain, int skip, bool opaque)
     {
         if (texture.NativeHandle is GpuTexture { Failed: true } || texture.Version != version || IsOnGpu(texture, skip)) return false;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var tex = TextureUpload.CreateFromChain(chain, Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
+        var tex = TextureUpload.CreateFromChain(chain.Span, Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip));
         _work.Ahead++;
         _work.AheadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         return Install(texture, texture.NativeHandle as GpuTexture, tex, skip, opaque) != null;

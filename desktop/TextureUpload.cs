@@ -75,6 +75,10 @@ public static unsafe class TextureUpload
     public static Texture2D CreateFromChain(byte[] chain, int width, int height, int skipLevels = 0, int channels = 4) =>
         FromChain(chain, width, height, skipLevels, channels);
 
+    /// <summary>Like <see cref="CreateFromChain(byte[], int, int, int, int)"/> from a chain held anywhere (off the managed heap, say).</summary>
+    public static Texture2D CreateFromChain(ReadOnlySpan<byte> chain, int width, int height, int skipLevels = 0, int channels = 4) =>
+        FromChain(chain, width, height, skipLevels, channels);
+
     private static Texture2D FromChain(ReadOnlySpan<byte> chain, int width, int height, int skipLevels, int channels)
     {
         var levels = MipChain.LevelCount(width, height);

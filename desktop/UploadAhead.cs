@@ -16,7 +16,7 @@ public sealed class UploadAhead
     private readonly ConcurrentQueue<Prepared> _ready = new();
     private readonly Func<Texture, int> _levelsFor;
     private readonly Func<Texture, int, bool> _isReady;
-    private readonly Func<Texture, int, byte[], int, bool, bool> _adopt;
+    private readonly Func<Texture, int, NativeBytes, int, bool, bool> _adopt;
     private readonly Action<Action> _run;
     private volatile bool _working;
 
@@ -24,7 +24,7 @@ public sealed class UploadAhead
     /// <param name="isReady">True when the picture is on the GPU at that level or finer already.</param>
     /// <param name="adopt">Puts a prepared chain on the GPU (texture, version, chain, levels skipped, opaque); false when no longer wanted.</param>
     /// <param name="run">Where preparing runs (a worker thread; tests run it in place).</param>
-    public UploadAhead(Func<Texture, int> levelsFor, Func<Texture, int, bool> isReady, Func<Texture, int, byte[], int, bool, bool> adopt, Action<Action>? run = null)
+    public UploadAhead(Func<Texture, int> levelsFor, Func<Texture, int, bool> isReady, Func<Texture, int, NativeBytes, int, bool, bool> adopt, Action<Action>? run = null)
     {
         _levelsFor = levelsFor;
         _isReady = isReady;
@@ -35,8 +35,8 @@ public sealed class UploadAhead
     /// <summary>The window's canvas as the GPU side.</summary>
     public static UploadAhead For(RaylibCanvas canvas) => new(canvas.WindowLevelsNotSampled, RaylibCanvas.IsOnGpu, canvas.Adopt);
 
-    /// <summary>A picture's chain from the levels it is put up at, built from its pixels of one version.</summary>
-    public sealed record Prepared(Texture Texture, int Version, byte[] Chain, int Skip, bool Opaque);
+    /// <summary>A picture's chain from the levels it is put up at, built from its pixels of one version (freed once put up or given up).</summary>
+    public sealed record Prepared(Texture Texture, int Version, NativeBytes Chain, int Skip, bool Opaque);
 
     /// <summary>Pictures put on the GPU ahead of their first draw so far.</summary>
     public int Adopted { get; private set; }
@@ -57,14 +57,17 @@ public sealed class UploadAhead
         var adopted = false;
         if (_ready.TryDequeue(out var p))
         {
-            if (_adopt(p.Texture, p.Version, p.Chain, p.Skip, p.Opaque))
+            using (p.Chain)
             {
-                Adopted++;
-                AdoptedBytes += p.Chain.Length;
-                adopted = true;
+                if (_adopt(p.Texture, p.Version, p.Chain, p.Skip, p.Opaque))
+                {
+                    Adopted++;
+                    AdoptedBytes += p.Chain.Length;
+                    adopted = true;
+                }
+                // Put up by a draw meanwhile: the pixels made again for this need not stay.
+                else if (p.Texture.CanReloadPixels && _isReady(p.Texture, p.Skip)) p.Texture.ReleasePixels();
             }
-            // Put up by a draw meanwhile: the pixels made again for this need not stay.
-            else if (p.Texture.CanReloadPixels && _isReady(p.Texture, p.Skip)) p.Texture.ReleasePixels();
         }
         if (!_working && _waiting.Count > 0) StartWorker();
         return adopted;
@@ -89,9 +92,12 @@ public sealed class UploadAhead
                 {
                     try
                     {
-                        var pixels = texture.Pixels;
-                        if (pixels.Length == texture.Width * texture.Height * 4)
-                            _ready.Enqueue(new Prepared(texture, version, MipChain.BuildFrom(pixels, texture.Width, texture.Height, skip, out _), skip, TextureUpload.IsOpaque(pixels)));
+                        // Read into memory of their own where the picture can be read back: no copy of it is kept for this.
+                        using var pixels = new NativeBytes(texture.Width * texture.Height * 4);
+                        if (!texture.CopyPixelsTo(pixels.Span)) continue;
+                        var chain = new NativeBytes(MipChain.TotalBytes(Math.Max(1, texture.Width >> skip), Math.Max(1, texture.Height >> skip)));
+                        MipChain.BuildFromInto(pixels.Span, texture.Width, texture.Height, skip, chain.Span);
+                        _ready.Enqueue(new Prepared(texture, version, chain, skip, TextureUpload.IsOpaque(pixels.Span)));
                     }
                     catch (Exception e)
                     {

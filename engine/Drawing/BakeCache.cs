@@ -91,26 +91,32 @@ public sealed class BakeCache
     /// <summary>The job's pixels as kept, or null.</summary>
     internal byte[]? TryLoadPixels(BakeJob job)
     {
+        var pixels = new byte[job.Width * job.Height * 4];
+        return TryLoadPixels(job, pixels) ? pixels : null;
+    }
+
+    /// <summary>The job's pixels as kept, read into <paramref name="pixels"/> (of their size); false when not kept or they do not check out.</summary>
+    internal bool TryLoadPixels(BakeJob job, Span<byte> pixels)
+    {
         try
         {
-            if (Lookup(IdentityOf(job), out var reader) is not { } entry || reader == null) return null;
-            if (entry.Width != job.Width || entry.Height != job.Height)
+            if (Lookup(IdentityOf(job), out var reader) is not { } entry || reader == null) return false;
+            if (entry.Width != job.Width || entry.Height != job.Height || pixels.Length != entry.Width * entry.Height * 4)
             {
                 Debug.LogWarning($"[BakeCache] TryLoad : '{job.Name}' is kept at another size; baking it again");
-                return null;
+                return false;
             }
-            var pixels = new byte[entry.Width * entry.Height * 4];
             if (RandomAccess.Read(reader, pixels, entry.Offset) != pixels.Length || XxHash3.HashToUInt64(pixels) != entry.Checksum)
             {
                 Debug.LogWarning($"[BakeCache] TryLoad : '{job.Name}' does not check out; baking it again");
-                return null;
+                return false;
             }
-            return pixels;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"[BakeCache] TryLoad : '{job.Name}' could not be read ({e.Message}); baking it again");
-            return null;
+            return false;
         }
     }
 

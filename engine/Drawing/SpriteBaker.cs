@@ -262,6 +262,7 @@ public static class SpriteBaker
                 }
                 // A host may drop the pixels once they are on the GPU; this gets them back should they be needed.
                 sprite.Texture.SetPixelSource(PixelSource(job, cache));
+                if (cache != null) sprite.Texture.SetPixelReader(PixelReader(job, cache));
                 sprites[order[k]] = sprite;
             });
             lock (_baked)
@@ -287,6 +288,7 @@ public static class SpriteBaker
         {
             var job = jobs[i];
             var texture = Texture.Deferred(job.Name, job.Width, job.Height, batch.SourceOf(job));
+            if (cache != null) texture.SetPixelReader(PixelReader(job, cache));
             sprites[i] = new Sprite(job.Name, texture, new RectF(0, 0, job.Width, job.Height), job.Pivot, job.PixelsPerUnit, job.Border);
         }
         lock (_baked)
@@ -375,6 +377,9 @@ public static class SpriteBaker
     // of surfaces and list of pixels, which a closure inside the batch would keep alive with every texture.
     private static Func<byte[]?> PixelSource(BakeJob job, BakeCache? cache) => () => cache?.TryLoadPixels(job)
         ?? Bake(job.Name, job.Width, job.Height, job.PixelsPerUnit, job.Pivot, job.Draw, job.Supersample, job.Border, ArrayPool<float>.Shared).Texture.Pixels;
+
+    // Apart from the batch for the same reason as the source above.
+    private static Texture.PixelReader PixelReader(BakeJob job, BakeCache cache) => into => cache.TryLoadPixels(job, into);
 
     /// <summary>
     /// Drops the CPU copy of every picture <see cref="BakeAll"/> made that the cache can read back, drawn yet or not:

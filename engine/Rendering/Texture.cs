@@ -48,6 +48,7 @@ public sealed class Texture
     private readonly object _reloadLock = new();
     private byte[] _pixels;
     private Func<byte[]?>? _pixelSource;
+    private PixelReader? _pixelReader;
     private bool _released;
 
     /// <summary>
@@ -82,6 +83,7 @@ public sealed class Texture
         Version++;
         // Pixels changed in place are not what the source would give back.
         _pixelSource = null;
+        _pixelReader = null;
     }
 
     /// <summary>Frees the CPU copy once the backend holds the picture.</summary>
@@ -99,6 +101,39 @@ public sealed class Texture
 
     /// <summary>Where released pixels come from again: the same picture, read back or drawn again (null when it cannot).</summary>
     public void SetPixelSource(Func<byte[]?> source) => _pixelSource = source;
+
+    /// <summary>Writes the picture's pixels into a buffer of exactly their size; false when it cannot (then nothing is promised of the buffer).</summary>
+    public delegate bool PixelReader(Span<byte> into);
+
+    /// <summary>
+    /// A cheaper way to the same pixels as the <see cref="SetPixelSource">source</see> for a caller that only reads
+    /// them once (an upload): written straight into the caller's buffer and not kept (see <see cref="CopyPixelsTo"/>).
+    /// </summary>
+    public void SetPixelReader(PixelReader reader) => _pixelReader = reader;
+
+    /// <summary>
+    /// Copies the pixels into <paramref name="destination"/> (<see cref="Width"/> x <see cref="Height"/> x 4 bytes)
+    /// without keeping them when they are not held: a picture put on the GPU again needs them for that moment only,
+    /// and an array of a picture's size made for it would be left on the large-object heap, which is seldom collected.
+    /// Where no reader has them, they are made as <see cref="Pixels"/> makes them (and kept). False when there are none.
+    /// </summary>
+    public bool CopyPixelsTo(Span<byte> destination)
+    {
+        var size = Width * Height * 4;
+        if (destination.Length != size) throw new ArgumentException($"texture '{Name}' needs {size} bytes, got {destination.Length}", nameof(destination));
+        var held = _pixels;
+        if (held.Length == size)
+        {
+            held.CopyTo(destination);
+            return true;
+        }
+        // Read only while the source stands: pixels changed in place have neither.
+        if (_pixelReader is { } reader && _pixelSource != null && reader(destination)) return true;
+        var made = Pixels;
+        if (made.Length != size) return false;
+        made.CopyTo(destination);
+        return true;
+    }
 
     private byte[] Reload()
     {
