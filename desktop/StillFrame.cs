@@ -17,6 +17,11 @@ namespace Pulpomat.Desktop;
 /// following frame shows that texture and draws only the calls after them, for as long as those first calls stay
 /// the same; a change in any of them (or in the window) draws them anew.
 /// </para>
+/// <para>
+/// Both live in one window-sized texture, which the software renderer holds in memory: a still frame needs no
+/// layers under it, and a busy one no kept frame. Keeping a frame costs the layers, drawn again once a busy frame's
+/// first calls have been steady again.
+/// </para>
 /// </summary>
 public sealed class StillFrame : IDisposable
 {
@@ -28,15 +33,22 @@ public sealed class StillFrame : IDisposable
     private List<ulong> _marks = new();
     private List<ulong> _lastMarks = new();
     private int _lastCommon;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
-    private RenderTexture2D _layers;
-    private bool _hasLayers;
+    private RenderTexture2D _surface;
+    private bool _hasSurface;
+    private Holds _holds;
     private int _layerDraws;
     private ulong _layerMark;
     private ulong _previous;
     private ulong _kept;
     private Mode _mode = Mode.Direct;
+
+    // What the one texture holds now.
+    private enum Holds
+    {
+        Nothing,
+        Frame,
+        Layers,
+    }
 
     private enum Mode
     {
@@ -66,25 +78,27 @@ public sealed class StillFrame : IDisposable
         var key = (ulong)(uint)width | ((ulong)(uint)height << 16) | ((ulong)(background.R | (background.G << 8) | (background.B << 16)) << 32);
         try
         {
-            if (_mode == Mode.Still && _hasTarget && _target.Texture.Width == width && _target.Texture.Height == height)
+            if (_mode == Mode.Still && _holds == Holds.Frame && Fits(width, height))
             {
                 _print.Begin(null, key, _marks);
                 host.Render(_print);
                 if (_print.Value == _kept)
                 {
-                    Show(_target);
+                    Show(_surface);
                     Reused++;
                     return;
                 }
                 _mode = Mode.Direct;
             }
 
-            if (_mode == Mode.Keep && PrepareTarget(width, height))
+            if (_mode == Mode.Keep && Prepare(width, height))
             {
-                Raylib.BeginTextureMode(_target);
+                _holds = Holds.Frame;
+                _layerDraws = 0;
+                Raylib.BeginTextureMode(_surface);
                 Render(host, canvas, letterbox, background, key);
                 Raylib.EndTextureMode();
-                Show(_target);
+                Show(_surface);
                 _kept = _print.Value;
                 _mode = _kept == _previous ? Mode.Still : Mode.Direct;
             }
@@ -108,10 +122,10 @@ public sealed class StillFrame : IDisposable
     /// </summary>
     private void RenderOverLayers(GameHost host, RaylibCanvas canvas, Letterbox letterbox, Color background, ulong key, int width, int height)
     {
-        var layered = _hasLayers && _layerDraws > 0 && _layers.Texture.Width == width && _layers.Texture.Height == height;
+        var layered = _holds == Holds.Layers && _layerDraws > 0 && Fits(width, height);
         if (layered)
         {
-            Show(_layers);
+            Show(_surface);
             canvas.BeginFrame(letterbox);
             _range.Begin(canvas, _layerDraws, int.MaxValue, _marks, _layerMark);
             _print.Begin(_range, key, _marks);
@@ -133,9 +147,12 @@ public sealed class StillFrame : IDisposable
         var common = Math.Max(0, same - 1);
         var steady = Math.Min(common, _lastCommon);
         _lastCommon = common;
-        if (steady >= MinLayerDraws && (!layered || steady > _layerDraws) && PrepareLayers(width, height))
+        // A frame the same as the one before is kept whole next: layers drawn now would be drawn over at once.
+        var keptNext = _print.Value == _previous;
+        if (steady >= MinLayerDraws && (!layered || steady > _layerDraws) && !keptNext && Prepare(width, height))
         {
-            Raylib.BeginTextureMode(_layers);
+            _holds = Holds.Layers;
+            Raylib.BeginTextureMode(_surface);
             Raylib.ClearBackground(background);
             canvas.BeginFrame(letterbox);
             _range.Begin(canvas, 0, steady);
@@ -158,22 +175,17 @@ public sealed class StillFrame : IDisposable
         canvas.EndFrame();
     }
 
-    private bool PrepareLayers(int width, int height)
-    {
-        if (_hasLayers && _layers.Texture.Width == width && _layers.Texture.Height == height) return true;
-        if (_hasLayers) Raylib.UnloadRenderTexture(_layers);
-        _layers = LoadColourTarget(width, height);
-        _hasLayers = _layers.Id != 0;
-        return _hasLayers;
-    }
+    private bool Fits(int width, int height) => _hasSurface && _surface.Texture.Width == width && _surface.Texture.Height == height;
 
-    private bool PrepareTarget(int width, int height)
+    private bool Prepare(int width, int height)
     {
-        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return true;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = LoadColourTarget(width, height);
-        _hasTarget = _target.Id != 0;
-        return _hasTarget;
+        if (Fits(width, height)) return true;
+        if (_hasSurface) Raylib.UnloadRenderTexture(_surface);
+        _holds = Holds.Nothing;
+        _layerDraws = 0;
+        _surface = LoadColourTarget(width, height);
+        _hasSurface = _surface.Id != 0;
+        return _hasSurface;
     }
 
     /// <summary>
@@ -213,9 +225,8 @@ public sealed class StillFrame : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _hasTarget = false;
-        if (_hasLayers) Raylib.UnloadRenderTexture(_layers);
-        _hasLayers = false;
+        if (_hasSurface) Raylib.UnloadRenderTexture(_surface);
+        _hasSurface = false;
+        _holds = Holds.Nothing;
     }
 }
