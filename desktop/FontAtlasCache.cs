@@ -136,7 +136,10 @@ public sealed class FontAtlasCache
                 BinaryPrimitives.ReadSingleLittleEndian(g[24..]), BinaryPrimitives.ReadSingleLittleEndian(g[28..]));
         }
         return new RaylibFont.Prepared(fontPath, glyphs, recs, glyphCount, atlas.Chain, atlas.Width, atlas.Height, atlas.Channels,
-            atlas.EmPixelsInAtlas, atlas.LineHeightPerEm, fromCache: true);
+            atlas.EmPixelsInAtlas, atlas.LineHeightPerEm, fromCache: true)
+        {
+            LevelsFrom = skip => TryReadLevels(role, key, glyphCount, skip),
+        };
     }
 
     /// <summary>
@@ -242,6 +245,45 @@ public sealed class FontAtlasCache
             offset += read;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The atlas's mip chain from level <paramref name="skip"/> down, read again from the file <see cref="TryLoad"/>
+    /// read it from, into memory of its own (for a font that lets its finest level go while nothing needs it and
+    /// takes it back when a large title does); null when the file is gone or no longer holds this atlas. Its header
+    /// is checked again; the checksum, over the whole file, was checked when it was first read.
+    /// </summary>
+    public NativeBytes? TryReadLevels(string role, UInt128 key, int glyphCount, int skip)
+    {
+        var path = PathOf(role, key);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var handle = File.OpenHandle(path);
+            var length = RandomAccess.GetLength(handle);
+            var header = new byte[HeaderSize];
+            if (length < HeaderSize || !ReadFully(handle, header, 0)) return null;
+            if (!header.AsSpan(0, 8).SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(8)) != FormatVersion) return null;
+            if (BinaryPrimitives.ReadUInt128LittleEndian(header.AsSpan(12)) != key || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)) != glyphCount) return null;
+            var width = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(32));
+            var height = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(36));
+            var channels = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40));
+            var chainBytes = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(52));
+            if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || channels is not (2 or 4)) return null;
+            if (chainBytes != MipChain.TotalBytes(width, height, channels) || length != HeaderSize + (long)glyphCount * GlyphRecordSize + chainBytes) return null;
+            if (skip < 0 || skip >= MipChain.LevelCount(width, height)) return null;
+            long offset = HeaderSize + glyphCount * GlyphRecordSize;
+            for (var i = 0; i < skip; i++) offset += (long)Math.Max(1, width >> i) * Math.Max(1, height >> i) * channels;
+            var levels = new NativeBytes(MipChain.TotalBytes(Math.Max(1, width >> skip), Math.Max(1, height >> skip), channels));
+            if (ReadFully(handle, levels.Span, offset)) return levels;
+            levels.Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"[FontAtlasCache] TryReadLevels : '{path}' could not be read ({e.Message})");
+            return null;
+        }
     }
 
     private readonly record struct Atlas(ReadOnlyMemory<byte> Glyphs, byte[] Chain, int Width, int Height, int Channels, float EmPixelsInAtlas, float LineHeightPerEm);

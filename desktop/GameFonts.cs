@@ -55,14 +55,14 @@ public sealed class GameFonts : IDisposable
 #pragma warning disable RS0030
         var prepared = (Display: pending.Display.Result, Body: pending.Body.Result);
 #pragma warning restore RS0030
-        // Running text stays well below the atlas's size, so a small window never samples its finest level; titles are
-        // drawn large enough to need it.
+        // Running text stays well below the atlas's size, so a small window never samples its finest level; the largest
+        // titles are drawn large enough to need it, and it is held only while they are shown.
         var windowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
         RaylibFont display;
         if (prepared.Display is { } d)
         {
             Debug.Log($"[Desktop] Font : titles and buttons use '{d.Path}' ({(d.FromCache ? "read back from the data folder" : "rasterised")} at {RaylibFont.AtlasPixelHeight} px)");
-            display = RaylibFont.Upload(d);
+            display = RaylibFont.Upload(d, windowScale, finestWhileNeeded: true);
         }
         else
         {

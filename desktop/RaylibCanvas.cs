@@ -19,6 +19,7 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     private readonly List<Vector2> _triangles = new();
     private readonly List<Vector2> _polygon = new();
     private readonly List<GpuTexture> _uploaded = new();
+    private readonly List<RaylibFont> _faces = new();
     private Matrix3x2 _output = Matrix3x2.Identity;
     private RectF _viewport;
     private RectF _clip;
@@ -55,6 +56,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
     public void BeginFrame(Letterbox letterbox)
     {
         _white = Rlgl.GetTextureIdDefault();
+        // By index: a foreach would make an enumerator every frame.
+        for (var i = 0; i < _faces.Count; i++) _faces[i].FrameStarted();
         _output = letterbox.CanvasToWindow;
         _stack.Clear();
         Transform = Matrix3x2.Identity;
@@ -240,6 +243,8 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
         };
         var m = Transform * _output;
         var atlas = face.TextureSize;
+        if (!_faces.Contains(face)) _faces.Add(face);
+        face.Need(scale * MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length()));
         ApplyClip();
         Rlgl.SetTexture(face.TextureId);
         Rlgl.Begin((int)DrawMode.Quads);

@@ -16,8 +16,11 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
 
     private const int Padding = 6;
 
-    private readonly RlFont _font;
-    private readonly Texture2D _texture;
+    // Drawn frames without a glyph large enough to sample the atlas's finest level before that level is let go.
+    private const int FineFramesKept = 180;
+
+    private RlFont _font;
+    private Texture2D _texture;
     private readonly bool _ownsFont;
     private readonly Dictionary<int, int> _indexByCodepoint = new();
     private readonly float[] _advance; // in atlas pixels, by glyph index
@@ -27,6 +30,17 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     private readonly float _capTop; // in atlas pixels below the top of the line
     private readonly float _baseline;
     private bool _disposed;
+
+    // The finest level is held only while something is drawn large enough to sample it (see Need).
+    private Func<int, NativeBytes?>? _levelsFrom;
+    private int _channels;
+    private int _skip;
+    private int _windowSkip;
+    private int _framesSinceFine;
+    private float _fineAbove;
+    // The coarser levels read on a worker: running while _reading is set, handed over through _read.
+    private volatile bool _reading;
+    private NativeBytes? _read;
 
     private RaylibFont(string name, RlFont font, Texture2D texture, bool ownsFont, float emPixelsInAtlas, float lineHeightPerEm)
     {
@@ -64,6 +78,74 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     public bool IsBuiltIn => !_ownsFont;
 
     public uint TextureId => _texture.Id;
+
+    /// <summary>Levels of the atlas below its size that the GPU holds now (0: all of them).</summary>
+    public int LevelsNotHeld => _skip;
+
+    /// <summary>
+    /// Before glyphs are drawn at <paramref name="glyphScale"/> window pixels per atlas pixel: a face whose finest
+    /// level was let go takes it back at once when this draw would sample it (so every glyph looks as it always
+    /// has), and notes that it was needed. A big title draws from the finest level; a window full of running text
+    /// and small captions never does, and the software renderer holds a copy of every level it is given.
+    /// </summary>
+    public void Need(float glyphScale)
+    {
+        if (_levelsFrom == null || _windowSkip == 0) return;
+        if (glyphScale <= _fineAbove) return;
+        _framesSinceFine = 0;
+        if (_skip == 0) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var finest = _levelsFrom(0);
+        if (finest == null) return;
+        using (finest) Install(finest, 0);
+        if (TerminalOutput.Verbose) Debug.Log($"[Desktop] Font : '{System.IO.Path.GetFileName(Name)}' takes its finest level back for a large title ({System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms)");
+    }
+
+    /// <summary>At the start of a drawn frame: lets the finest level go once it has not been needed for a while (read on a worker, put up here).</summary>
+    public void FrameStarted()
+    {
+        if (_levelsFrom == null || _skip != 0 || _windowSkip == 0) return;
+        if (Interlocked.Exchange(ref _read, null) is { } read)
+        {
+            using (read)
+                if (_framesSinceFine >= FineFramesKept) Install(read, _windowSkip);
+            if (TerminalOutput.Verbose && _skip != 0) Debug.Log($"[Desktop] Font : '{System.IO.Path.GetFileName(Name)}' lets its finest level go while no large title is drawn");
+            return;
+        }
+        // Tried again now and then: an atlas rasterised on this start is in its file only once written.
+        if (_framesSinceFine < int.MaxValue && ++_framesSinceFine % FineFramesKept == 0 && !_reading)
+        {
+            var from = _levelsFrom;
+            var skip = _windowSkip;
+            _reading = true;
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                try
+                {
+                    Interlocked.Exchange(ref _read, from(skip))?.Dispose();
+                }
+                finally
+                {
+                    _reading = false;
+                }
+            }, null);
+        }
+    }
+
+    private void Install(NativeBytes chain, int skip)
+    {
+        var width = Math.Max(1, (int)TextureSize.X >> skip);
+        var height = Math.Max(1, (int)TextureSize.Y >> skip);
+        if (chain.Length != MipChain.TotalBytes(width, height, _channels)) return;
+        var texture = TextureUpload.CreateFromChain(chain.Span, width, height, 0, _channels);
+        if (texture.Id == 0) return;
+        // Glyphs batched from the old texture are drawn before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(_texture);
+        _texture = texture;
+        _font.Texture = texture;
+        _skip = skip;
+    }
 
     /// <summary>The atlas's size in glyph pixels (its rectangles' frame), whatever level the GPU holds first.</summary>
     public Vector2 TextureSize { get; private init; }
@@ -148,15 +230,26 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         var chain = Desktop.MipChain.Build(pixels, size.Width, size.Height, out _, channels);
         var prepared = new Prepared(path, glyphs, recs, codepoints.Length, chain, size.Width, size.Height, channels,
             AtlasPixelHeight * (float)m.UnitsPerEm / m.Extent, (float)(m.Extent + m.LineGap) / m.UnitsPerEm, fromCache: false);
-        cache?.StoreInBackground(role, key, prepared);
+        if (cache != null)
+        {
+            cache.StoreInBackground(role, key, prepared);
+            prepared.LevelsFrom = skip => cache.TryReadLevels(role, key, codepoints.Length, skip);
+        }
         return prepared;
     }
 
-    /// <summary>Puts a prepared atlas on the GPU (main thread, window open) and makes the font.</summary>
-    public static RaylibFont Upload(Prepared prepared, float windowScale = 1f)
+    /// <summary>
+    /// Puts a prepared atlas on the GPU (main thread, window open) and makes the font. With
+    /// <paramref name="finestWhileNeeded"/>, a face drawn large only now and then (titles) goes up whole and lets the
+    /// levels the window's scale does not need go while nothing large is drawn, reading them again from the atlas's
+    /// file when a large title comes back (where the atlas has no file, it keeps them).
+    /// </summary>
+    public static RaylibFont Upload(Prepared prepared, float windowScale = 1f, bool finestWhileNeeded = false)
     {
         // Levels a face is never drawn large enough to sample stay off the GPU, where the software renderer would hold them.
-        var skip = MipChain.LevelsFinerThan(windowScale, prepared.Width, prepared.Height);
+        var windowSkip = MipChain.LevelsFinerThan(windowScale, prepared.Width, prepared.Height);
+        var reread = finestWhileNeeded ? prepared.LevelsFrom : null;
+        var skip = finestWhileNeeded ? 0 : windowSkip;
         var texture = TextureUpload.CreateFromChain(prepared.MipChain, prepared.Width, prepared.Height, skip, prepared.Channels);
         var font = new RlFont
         {
@@ -170,6 +263,13 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
         return new RaylibFont(prepared.Path, font, texture, ownsFont: true, prepared.EmPixelsInAtlas, prepared.LineHeightPerEm)
         {
             TextureSize = new Vector2(prepared.Width, prepared.Height),
+            _levelsFrom = reread,
+            _channels = prepared.Channels,
+            _skip = skip,
+            _windowSkip = reread != null ? windowSkip : skip,
+            // Level L is sampled from about 2^(0.5 - L) window pixels per atlas pixel down (the nearest level is
+            // picked): with a margin, so the finest level is back a little before it would be sampled.
+            _fineAbove = 0.9f * MathF.Pow(2f, 0.5f - (reread != null ? windowSkip : skip)),
         };
     }
 
@@ -200,6 +300,9 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
 
         /// <summary>Read back from the data folder rather than rasterised.</summary>
         public bool FromCache { get; } = fromCache;
+
+        /// <summary>The atlas's chain from a level down, read again from where it is kept (null when it is not, or no longer).</summary>
+        public Func<int, NativeBytes?>? LevelsFrom { get; set; }
 
         /// <summary>Frees what the graphics library allocated, for a prepared font that is never uploaded.</summary>
         public void Free()
@@ -264,6 +367,7 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Interlocked.Exchange(ref _read, null)?.Dispose();
         if (_ownsFont) Raylib.UnloadFont(_font); // frees the glyphs, the rectangles and the atlas texture
         else Raylib.UnloadTexture(_texture);
     }

@@ -58,6 +58,46 @@ public sealed class FontAtlasCacheTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ALevelReadAgainIsTheTailOfTheChainFromThatLevelAndNothingWhenTheFileIsNoLongerThisAtlas()
+    {
+        var cache = new FontAtlasCache(_root, "build-a");
+        var fresh = Prepare(cache);
+        var kept = Prepare(cache);
+        try
+        {
+            // Both the freshly rasterised atlas (once written) and the one read back can read their levels again.
+            foreach (var prepared in new[] { fresh, kept })
+            {
+                Assert.NotNull(prepared.LevelsFrom);
+                var offset = 0;
+                for (var skip = 0; skip < 3; skip++)
+                {
+                    using var levels = prepared.LevelsFrom!(skip);
+                    Assert.NotNull(levels);
+                    Assert.Equal(prepared.MipChain.AsSpan(offset).ToArray(), levels!.Span.ToArray());
+                    offset += Math.Max(1, prepared.Width >> skip) * Math.Max(1, prepared.Height >> skip) * prepared.Channels;
+                }
+                Assert.Null(prepared.LevelsFrom!(MipChain.LevelCount(prepared.Width, prepared.Height)));
+            }
+
+            var path = OnlyAtlas("text");
+            var bytes = File.ReadAllBytes(path);
+            File.WriteAllBytes(path, bytes[..(bytes.Length - 1)]);
+            Assert.Null(kept.LevelsFrom!(1));
+            bytes[20] ^= 0xFF; // another key
+            File.WriteAllBytes(path, bytes);
+            Assert.Null(kept.LevelsFrom!(1));
+            File.Delete(path);
+            Assert.Null(kept.LevelsFrom!(1));
+        }
+        finally
+        {
+            fresh.Free();
+            kept.Free();
+        }
+    }
+
     public static TheoryData<string> Damages => new() { "cut short", "empty", "pixel flipped", "glyph flipped", "other format version", "other key in the header", "garbage" };
 
     [Theory]
