@@ -52,12 +52,17 @@ public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 
     private FrameWork _work;
 
+    /// <summary>Once a frame, drawn or shown again from a kept picture: the faces count frames without a large title by it.</summary>
+    public void FrameShown()
+    {
+        // By index: a foreach would make an enumerator every frame.
+        for (var i = 0; i < _faces.Count; i++) _faces[i].FrameStarted();
+    }
+
     /// <summary>Starts a frame: the virtual screen sits in the window where the letterbox says, and nothing draws outside it.</summary>
     public void BeginFrame(Letterbox letterbox)
     {
         _white = Rlgl.GetTextureIdDefault();
-        // By index: a foreach would make an enumerator every frame.
-        for (var i = 0; i < _faces.Count; i++) _faces[i].FrameStarted();
         _output = letterbox.CanvasToWindow;
         _stack.Clear();
         Transform = Matrix3x2.Identity;

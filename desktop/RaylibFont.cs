@@ -16,7 +16,7 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
 
     private const int Padding = 6;
 
-    // Drawn frames without a glyph large enough to sample the atlas's finest level before that level is let go.
+    // Frames without a glyph drawn large enough to sample the atlas's finest level before that level is let go.
     private const int FineFramesKept = 180;
 
     private RlFont _font;
@@ -41,6 +41,8 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     // The coarser levels read on a worker: running while _reading is set, handed over through _read.
     private volatile bool _reading;
     private NativeBytes? _read;
+    private int _readFor;
+    private bool _alphaOnly;
 
     private RaylibFont(string name, RlFont font, Texture2D texture, bool ownsFont, float emPixelsInAtlas, float lineHeightPerEm)
     {
@@ -84,51 +86,73 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
 
     /// <summary>
     /// Before glyphs are drawn at <paramref name="glyphScale"/> window pixels per atlas pixel: a face whose finest
-    /// level was let go takes it back at once when this draw would sample it (so every glyph looks as it always
-    /// has), and notes that it was needed. A big title draws from the finest level; a window full of running text
-    /// and small captions never does, and the software renderer holds a copy of every level it is given.
+    /// level was let go has it read back from its file (on a worker, put up at the start of a frame soon after) when
+    /// this draw would sample it, and notes that it was needed. A big title draws from the finest level; a window of
+    /// running text and small captions never does, and the software renderer holds a copy of every level it is given.
+    /// Until the finest level is back (a frame or two of a screen coming in), the title is drawn from the next one.
     /// </summary>
     public void Need(float glyphScale)
     {
-        if (_levelsFrom == null || _windowSkip == 0) return;
-        if (glyphScale <= _fineAbove) return;
+        if (_levelsFrom == null || _windowSkip == 0 || glyphScale <= _fineAbove) return;
         _framesSinceFine = 0;
-        if (_skip == 0) return;
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var finest = _levelsFrom(0);
-        if (finest == null) return;
-        using (finest) Install(finest, 0);
-        if (TerminalOutput.Verbose) Debug.Log($"[Desktop] Font : '{System.IO.Path.GetFileName(Name)}' takes its finest level back for a large title ({System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms)");
+        if (_skip != 0 && !_reading) StartReading(0);
     }
 
-    /// <summary>At the start of a drawn frame: lets the finest level go once it has not been needed for a while (read on a worker, put up here).</summary>
+    /// <summary>Once a frame (drawn or shown again): puts up levels read meanwhile, and lets the finest level go once it has not been needed for a while.</summary>
     public void FrameStarted()
     {
-        if (_levelsFrom == null || _skip != 0 || _windowSkip == 0) return;
-        if (Interlocked.Exchange(ref _read, null) is { } read)
+        if (_levelsFrom == null || _windowSkip == 0) return;
+        if (!_reading && Interlocked.Exchange(ref _read, null) is { } read)
         {
             using (read)
-                if (_framesSinceFine >= FineFramesKept) Install(read, _windowSkip);
-            if (TerminalOutput.Verbose && _skip != 0) Debug.Log($"[Desktop] Font : '{System.IO.Path.GetFileName(Name)}' lets its finest level go while no large title is drawn");
-            return;
+            {
+                var wanted = _framesSinceFine >= FineFramesKept ? _windowSkip : 0;
+                if (_readFor == wanted && _skip != wanted)
+                {
+                    Install(read, wanted);
+                    if (TerminalOutput.Verbose)
+                    {
+                        Debug.Log(wanted == 0
+                            ? $"[Desktop] Font : '{System.IO.Path.GetFileName(Name)}' takes its finest level back for a large title"
+                            : $"[Desktop] Font : '{System.IO.Path.GetFileName(Name)}' lets its finest level go while no large title is drawn");
+                    }
+                }
+            }
         }
         // Tried again now and then: an atlas rasterised on this start is in its file only once written.
-        if (_framesSinceFine < int.MaxValue && ++_framesSinceFine % FineFramesKept == 0 && !_reading)
+        if (_skip == 0 && _framesSinceFine < int.MaxValue && ++_framesSinceFine % FineFramesKept == 0 && !_reading) StartReading(_windowSkip);
+    }
+
+    private void StartReading(int skip)
+    {
+        var from = _levelsFrom!;
+        var alphaOnly = _alphaOnly;
+        _readFor = skip;
+        _reading = true;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            var from = _levelsFrom;
-            var skip = _windowSkip;
-            _reading = true;
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            try
             {
-                try
-                {
-                    Interlocked.Exchange(ref _read, from(skip))?.Dispose();
-                }
-                finally
-                {
-                    _reading = false;
-                }
-            }, null);
+                var read = from(skip);
+                // Reduced to what goes up here, on the worker: on the main thread this took several milliseconds.
+                if (read != null && alphaOnly) read = AlphaOnly(read);
+                Interlocked.Exchange(ref _read, read)?.Dispose();
+            }
+            finally
+            {
+                _reading = false;
+            }
+        }, null);
+    }
+
+    private static NativeBytes? AlphaOnly(NativeBytes greyAlpha)
+    {
+        using (greyAlpha)
+        {
+            var alpha = new NativeBytes(greyAlpha.Length / 2);
+            if (TextureUpload.AlphaOf(greyAlpha.Span, alpha.Span)) return alpha;
+            alpha.Dispose();
+            return null;
         }
     }
 
@@ -136,8 +160,9 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     {
         var width = Math.Max(1, (int)TextureSize.X >> skip);
         var height = Math.Max(1, (int)TextureSize.Y >> skip);
-        if (chain.Length != MipChain.TotalBytes(width, height, _channels)) return;
-        var texture = TextureUpload.CreateFromChain(chain.Span, width, height, 0, _channels);
+        var texture = _alphaOnly
+            ? TextureUpload.CreateAlphaOnly(chain.Span, width, height)
+            : chain.Length == MipChain.TotalBytes(width, height, _channels) ? TextureUpload.CreateFromChain(chain.Span, width, height, 0, _channels) : default;
         if (texture.Id == 0) return;
         // Glyphs batched from the old texture are drawn before it goes.
         Rlgl.DrawRenderBatchActive();
@@ -265,6 +290,8 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
             TextureSize = new Vector2(prepared.Width, prepared.Height),
             _levelsFrom = reread,
             _channels = prepared.Channels,
+            // As the atlas went up: its alpha alone (white glyphs) or all its channels.
+            _alphaOnly = prepared.Channels == 2 && texture.Format == PixelFormat.UncompressedGrayscale,
             _skip = skip,
             _windowSkip = reread != null ? windowSkip : skip,
             // Level L is sampled from about 2^(0.5 - L) window pixels per atlas pixel down (the nearest level is

@@ -76,6 +76,7 @@ public sealed class StillFrame : IDisposable
         var height = Raylib.GetScreenHeight();
         // Whatever decides the picture besides the calls: the window's size and the colour of the bars.
         var key = (ulong)(uint)width | ((ulong)(uint)height << 16) | ((ulong)(background.R | (background.G << 8) | (background.B << 16)) << 32);
+        canvas.FrameShown();
         try
         {
             if (_mode == Mode.Still && _holds == Holds.Frame && Fits(width, height))

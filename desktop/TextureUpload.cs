@@ -109,6 +109,27 @@ public static unsafe class TextureUpload
         return texture;
     }
 
+    /// <summary>
+    /// A glyph atlas's chain already reduced to its alpha (<see cref="AlphaOf"/>, one byte a pixel) as the one-channel
+    /// texture <see cref="CreateFromChain(byte[], int, int, int, int)"/> makes of it; id 0 where the GPU cannot read
+    /// one channel as alpha (<see cref="AlphaOnlyAvailable"/>).
+    /// </summary>
+    public static Texture2D CreateAlphaOnly(ReadOnlySpan<byte> alphaChain, int width, int height)
+    {
+        if (!AlphaSwizzle.Available || alphaChain.Length != MipChain.TotalBytes(width, height, 1)) return default;
+        fixed (byte* p = alphaChain)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = MipChain.LevelCount(width, height), Format = PixelFormat.UncompressedGrayscale };
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0) return texture;
+            AlphaSwizzle.ReadRedEverywhere(texture.Id);
+            return Finish(texture);
+        }
+    }
+
+    /// <summary>True when glyph atlases go up as their alpha alone (main thread, window open).</summary>
+    public static bool AlphaOnlyAvailable => AlphaSwizzle.Available;
+
     /// <summary>The alpha of a grey-and-alpha chain as a one-channel texture; id 0 when some grey differs from its alpha.</summary>
     private static Texture2D TryCreateAlphaOnly(ReadOnlySpan<byte> greyAlpha, int width, int height, int levels)
     {
