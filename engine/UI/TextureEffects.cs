@@ -17,31 +17,46 @@ internal static class TextureEffects
 
     private static readonly ConditionalWeakTable<Texture, GrayEntry> _gray = new();
 
-    /// <summary>The desaturated copy of a texture, or null when its pixels are no longer in memory.</summary>
+    /// <summary>
+    /// The desaturated copy of a texture, or null when its pixels can no longer be had. The copy's pixels are made
+    /// from the source's when the host asks for them, straight into its upload buffer where it has one, and neither
+    /// copy is kept in memory for it: a shop page of locked items would otherwise hold both of every picture.
+    /// </summary>
     public static Texture? Grayscale(Texture source)
     {
         var entry = _gray.GetOrCreateValue(source);
-        if (entry.Gray != null && entry.Version == source.Version && entry.Gray.Pixels.Length != 0)
+        if (entry.Gray != null && entry.Version == source.Version)
         {
             Resources.Register(entry.Gray);
             return entry.Gray;
         }
-        var src = source.Pixels;
-        if (src.Length == 0) return null;
-        var pixels = new byte[src.Length];
-        for (var i = 0; i < src.Length; i += 4)
+        if (!source.HasPixels && !source.CanReloadPixels) return null;
+        var version = source.Version;
+        var gray = Texture.Deferred(source.Name + "#gray", source.Width, source.Height, () =>
+        {
+            var pixels = new byte[source.Width * source.Height * 4];
+            return GrayOf(source, version, pixels) ? pixels : null;
+        });
+        gray.SetPixelReader(into => GrayOf(source, version, into));
+        entry.Gray = gray;
+        entry.Version = version;
+        Resources.Register(gray);
+        return gray;
+    }
+
+    // The source's pixels of that version, desaturated, into the buffer; false when they are gone or have changed.
+    private static bool GrayOf(Texture source, int version, Span<byte> pixels)
+    {
+        if (source.Version != version || !source.CopyPixelsTo(pixels)) return false;
+        for (var i = 0; i < pixels.Length; i += 4)
         {
             // Premultiplied channels stay premultiplied under a weighted sum.
-            var y = (byte)Math.Min(255, (src[i] * 77 + src[i + 1] * 150 + src[i + 2] * 29 + 128) >> 8);
+            var y = (byte)Math.Min(255, (pixels[i] * 77 + pixels[i + 1] * 150 + pixels[i + 2] * 29 + 128) >> 8);
             pixels[i] = y;
             pixels[i + 1] = y;
             pixels[i + 2] = y;
-            pixels[i + 3] = src[i + 3];
         }
-        entry.Gray = new Texture(source.Name + "#gray", source.Width, source.Height, pixels);
-        entry.Version = source.Version;
-        Resources.Register(entry.Gray);
-        return entry.Gray;
+        return true;
     }
 
     /// <summary>The desaturated copy made earlier, without making one.</summary>
