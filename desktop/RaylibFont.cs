@@ -17,7 +17,7 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
     private const int Padding = 6;
 
     // Frames without a glyph drawn large enough to sample the atlas's finest level before that level is let go.
-    private const int FineFramesKept = 180;
+    private const int FineFramesKept = 90;
 
     private RlFont _font;
     private Texture2D _texture;
