@@ -81,9 +81,6 @@ public sealed unsafe class RaylibFont : IFontMetrics, IDisposable
 
     public uint TextureId => _texture.Id;
 
-    /// <summary>Levels of the atlas below its size that the GPU holds now (0: all of them).</summary>
-    public int LevelsNotHeld => _skip;
-
     /// <summary>
     /// Before glyphs are drawn at <paramref name="glyphScale"/> window pixels per atlas pixel: a face whose finest
     /// level was let go has it read back from its file (on a worker, put up at the start of a frame soon after) when
