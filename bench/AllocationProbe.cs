@@ -7,8 +7,8 @@ namespace Pulpomat.Bench;
 /// <summary>
 /// Finds what a busy round frame allocates: plays the benchmark's looping round for many frames and prints the
 /// bytes of the steps and renders, the frames that allocated, how busy the play was, and the types the runtime's
-/// allocation sampling (one sample about every 100 KB) saw. A frame in which the looper started a round is told apart:
-/// a round's start makes the round's session.
+/// allocation sampling (one sample about every 100 KB) saw. A frame in which the looper started a round is told apart,
+/// as the one kind of frame that made something new before the two sessions were used in turn.
 /// Run: dotnet bench/bin/Release/net10.0/Pulpomat.Bench.dll --alloc-probe [frames]
 /// </summary>
 public static class AllocationProbe

@@ -278,6 +278,10 @@ public sealed class GameWindow
             input.Sample(letterbox);
             audio.Feed();
             _closeRequested |= Raylib.WindowShouldClose();
+            // Presenting is where a lost window or connection shows. After that Xlib must be asked nothing more: once
+            // its connection is gone it spins for ever on a request larger than its buffer (the title bar's icon is
+            // one), so the frame ends here.
+            if (X11Guard.WindowLost) { reason = "window closed by the X server: " + X11Guard.Describe(); break; }
 
             updateStats.Add((stepped - frameStart) * 1000);
             drawStats.Add((drawn - stepped) * 1000);

@@ -72,6 +72,19 @@ finish() {
     set -e
 }
 
+# finish_within PID SECONDS: like finish, but a game still running after SECONDS is killed and $status is 124.
+finish_within() {
+    local deadline=$((SECONDS + $2))
+    while kill -0 "$1" 2>/dev/null && [ "$SECONDS" -lt "$deadline" ]; do sleep 0.1; done
+    if kill -0 "$1" 2>/dev/null; then
+        kill -KILL "$1" 2>/dev/null || true
+        finish "$1"
+        status=124
+    else
+        finish "$1"
+    fi
+}
+
 # Waits for the game just started to show its window and draw a first frame; sets `window`. A game that does
 # not get there is killed and the call fails.
 await_window() {
@@ -338,8 +351,10 @@ case_x_close() {
             continue
         fi
         xdotool "$how" "$window" 2>/dev/null || true
-        finish "$game_pid"
-        if [ "$status" -ne 0 ]; then
+        finish_within "$game_pid" 30
+        if [ "$status" -eq 124 ]; then
+            fail "$name" "the game was still running 30 s after the X server took its window"
+        elif [ "$status" -ne 0 ]; then
             fail "$name" "the game ended with $status"
         elif ! grep -q 'Shutdown : done' "$dir/pulpomat.log"; then
             fail "$name" "the game did not shut down in order"

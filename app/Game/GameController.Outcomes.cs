@@ -74,29 +74,31 @@ public partial class GameController
     private EndingSteps Ending(bool won, WaitForSeconds firstWait)
     {
         var steps = _freeEndings.Count > 0 ? _freeEndings.Pop() : new EndingSteps(this);
-        steps.Begin(won, firstWait);
+        steps.Begin(won, firstWait, _launches);
         return steps;
     }
 
     /// <summary>
     /// The delayed end of a round: a win waits for the machine to finish its work, winds it down, waits again and
     /// saves the result (see <see cref="CompleteWinGameDelayed"/>); a loss waits and goes on to its follow-up. A round
-    /// launched meanwhile (a test, or a scene that starts rounds itself) is not this ending's to end. Reused from round
-    /// to round.
+    /// launched meanwhile (a restart, a test, or a scene that starts rounds itself) is not this ending's to end: it is
+    /// told by the launch count, not by the session, because a later round may be playing on this round's session
+    /// object again. Reused from round to round.
     /// </summary>
     private sealed class EndingSteps(GameController controller) : IReusableRoutine
     {
-        private SessionData _session = null!;
         private WaitForSeconds _firstWait = null!;
         private bool _won;
+        private int _launch;
         private int _step;
 
         public object? Current { get; private set; }
 
-        public void Begin(bool won, WaitForSeconds firstWait)
+        public void Begin(bool won, WaitForSeconds firstWait, int launch)
         {
             _won = won;
             _firstWait = firstWait;
+            _launch = launch;
             _step = 0;
         }
 
@@ -105,11 +107,10 @@ public partial class GameController
             switch (_step++)
             {
                 case 0:
-                    _session = controller._sessionData;
                     Current = _firstWait;
                     return true;
                 case 1:
-                    if (controller.IsLaunchedSince(_session)) return false;
+                    if (controller.IsLaunchedSince(_launch)) return false;
                     if (!_won)
                     {
                         controller.CompleteLooseGameDelayed();
@@ -119,7 +120,8 @@ public partial class GameController
                     Current = WinStop;
                     return true;
                 case 2:
-                    if (!controller.IsLaunchedSince(_session)) controller.CompleteWinGameDelayed(_session);
+                    // Still this ending's launch, so the controller's session is still this round's.
+                    if (!controller.IsLaunchedSince(_launch)) controller.CompleteWinGameDelayed(controller._sessionData);
                     return false;
                 default:
                     return false;
@@ -130,7 +132,6 @@ public partial class GameController
 
         public void OnRoutineOver()
         {
-            _session = null!;
             Current = null;
             controller._freeEndings.Push(this);
         }
@@ -174,7 +175,7 @@ public partial class GameController
         }
     }
 
-    private bool IsLaunchedSince(SessionData session) => _active || !ReferenceEquals(session, _sessionData);
+    private bool IsLaunchedSince(int launch) => _active || launch != _launches;
 
     /// <summary>Every win moves the player on to another machine: the one the level unlocks, or any unlocked one.</summary>
     private static PulpomatType NextPulpomatType(LevelData level) =>

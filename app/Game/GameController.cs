@@ -55,6 +55,15 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     private FruitData? _currentFruitData;
     private FruitView? _currentFruitObject;
     private SessionData _sessionData = null!;
+
+    // The sessions this controller made for its rounds, used in turn: a new round refills the one of the round before
+    // last, so the round that has just ended (its result screen, its dialogs, a test) keeps reading its own figures
+    // while the next one plays. A new one for every round would be the only garbage a round's start makes.
+    private SessionData? _lastOwnSession;
+    private SessionData? _spareOwnSession;
+
+    // Counts launches, so a delayed ending knows whether a round has been launched since its own.
+    private int _launches;
     private float _currentHandSpeed;
     private float _actionTimer;
     private bool _active;
@@ -142,17 +151,30 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     {
         // The level table reads the remembered generated level too: any damaged value there is reset and read again.
         var level = SavedValues.Read(() => LevelsDataContainer.Get(GameDataHelper.GetCompletedLevel() + 1));
-        StartGame(new SessionData(level, pulpomatData));
+        StartGame(OwnSession(level, pulpomatData));
     }
 
     /// <summary>The given level on the current machine.</summary>
-    public void StartGame(LevelData levelData) => StartGame(new SessionData(levelData, CurrentPulpomatData()));
+    public void StartGame(LevelData levelData) => StartGame(OwnSession(levelData, CurrentPulpomatData()));
 
     /// <summary>Launches the given session as it is.</summary>
     public void StartGame(SessionData sessionData)
     {
         _sessionData = sessionData ?? throw new ArgumentNullException(nameof(sessionData));
         LaunchGame();
+    }
+
+    /// <summary>A fresh session for a new round, on the spare of this controller's two.</summary>
+    private SessionData OwnSession(LevelData levelData, PulpomatData pulpomatData)
+    {
+        var session = _spareOwnSession;
+        // The spare is the round before last's, unless that round was resumed by video after a later one began; the
+        // round being replaced now never gets its object written over.
+        if (session == null || ReferenceEquals(session, _sessionData)) session = new SessionData(levelData, pulpomatData);
+        else session.Restart(levelData, pulpomatData);
+        _spareOwnSession = _lastOwnSession;
+        _lastOwnSession = session;
+        return session;
     }
 
     public void PauseGame()
@@ -207,6 +229,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
 
     internal void LaunchGame()
     {
+        _launches++;
         _effectPlayer.StopAll();
         _sessionData.SessionState = SessionData.State.Playing;
         CancelFlights();

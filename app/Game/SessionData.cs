@@ -6,8 +6,9 @@ using Pulpomat.Library.Data;
 namespace Pulpomat.App.Game;
 
 /// <summary>
-/// One try of a level on one machine. The controller builds a fresh one for every new round; a round resumed
-/// after a rewarded video keeps its object, so counters, colour and progress carry on from the loss.
+/// One try of a level on one machine. A round resumed after a rewarded video keeps its object, so counters, colour
+/// and progress carry on from the loss. The controller starts its rounds on two objects of its own in turn (see
+/// <see cref="Restart"/>), so a new round never writes into the one that has just ended.
 /// </summary>
 public class SessionData
 {
@@ -19,22 +20,18 @@ public class SessionData
         Lost = 3,
     }
 
-    private readonly LevelData _levelData;
-    private readonly PulpomatData _pulpomatData;
+    private LevelData _levelData = null!;
+    private PulpomatData _pulpomatData = null!;
     private readonly ObusfactedLong _processedFruitsCount = new(0);
     private readonly ObusfactedLong _earnedMoney = new(0);
     private readonly ObusfactedLong _spinMoney = new(0);
-    private readonly IReadOnlyList<FruitType> _fruitsCollection;
+    private IReadOnlyList<FruitType> _fruitsCollection = null!;
 
     public SessionData(LevelData levelData, PulpomatData pulpomatData)
     {
-        _levelData = levelData ?? throw new ArgumentNullException(nameof(levelData));
-        _pulpomatData = pulpomatData ?? throw new ArgumentNullException(nameof(pulpomatData));
-        _fruitsCollection = FruitsCollectionOf(levelData);
-        JuiceColor = Color.White;
-        SessionState = State.None;
-        WrongFruit = FruitType.None;
-        ResumedByVideo = false;
+        ArgumentNullException.ThrowIfNull(levelData);
+        ArgumentNullException.ThrowIfNull(pulpomatData);
+        Fill(levelData, pulpomatData, FruitsCollectionOf(levelData));
     }
 
     public bool ResumedByVideo { get; set; }
@@ -66,6 +63,33 @@ public class SessionData
 
     /// <summary>The ordinary fruits that may be drawn at random; the level's special fruit has its own odds.</summary>
     public IReadOnlyList<FruitType> FruitsCollection => _fruitsCollection;
+
+    /// <summary>
+    /// Makes this object a fresh session of <paramref name="levelData"/> on <paramref name="pulpomatData"/>, as the
+    /// constructor would, without a new one: a round's start then allocates nothing. Only for an object nothing
+    /// reads as its old round any more.
+    /// </summary>
+    internal void Restart(LevelData levelData, PulpomatData pulpomatData)
+    {
+        ArgumentNullException.ThrowIfNull(levelData);
+        ArgumentNullException.ThrowIfNull(pulpomatData);
+        var collection = FruitsCollectionOf(levelData);
+        _processedFruitsCount.Value = 0;
+        _earnedMoney.Value = 0;
+        _spinMoney.Value = 0;
+        Fill(levelData, pulpomatData, collection);
+    }
+
+    private void Fill(LevelData levelData, PulpomatData pulpomatData, IReadOnlyList<FruitType> collection)
+    {
+        _levelData = levelData;
+        _pulpomatData = pulpomatData;
+        _fruitsCollection = collection;
+        JuiceColor = Color.White;
+        SessionState = State.None;
+        WrongFruit = FruitType.None;
+        ResumedByVideo = false;
+    }
 
     public void AppendProcessedFruitsCount(long progress) => _processedFruitsCount.Value += progress;
 

@@ -76,7 +76,7 @@ public sealed class BusyRoundTests
     }
 
     [Fact]
-    public void OnceWarmNoFrameOfTheLoopedRoundAllocatesButARoundsStartWhichMakesOnlyItsSession()
+    public void OnceWarmNoFrameOfTheLoopedRoundAllocatesRoundStartsIncluded()
     {
         using var host = new HeadlessHost(seed: 7);
         host.LoadScene(RoundLooper.Around(GameScene.Build));
@@ -110,13 +110,6 @@ public sealed class BusyRoundTests
         while (looper.RoundsStarted < 7) Frame();
         Assert.True(lostHands >= 1 && wins >= 2, $"warm-up: {lostHands} lost hands, {wins} wins");
 
-        // What a round's start may make: its session, and nothing else.
-        var level = looper.Level;
-        var machine = controller.Session!.PulpomatData;
-        var sessionBefore = GC.GetAllocatedBytesForCurrentThread();
-        GC.KeepAlive(new SessionData(level, machine));
-        var sessionBytes = GC.GetAllocatedBytesForCurrentThread() - sessionBefore;
-
         var (released, thrown, started, lost, won, marks) = (player.FruitsReleased, player.FruitsThrown, looper.RoundsStarted, lostHands, wins, marksLit);
         var allocating = new List<string>();
         var frame = 0;
@@ -127,7 +120,7 @@ public sealed class BusyRoundTests
             Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var launched = looper.RoundsStarted != round;
-            if (bytes > (launched ? sessionBytes : 0)) allocating.Add($"frame {frame} (round {looper.RoundsStarted}{(launched ? ", its start" : "")}): {bytes} B");
+            if (bytes > 0) allocating.Add($"frame {frame} (round {looper.RoundsStarted}{(launched ? ", its start" : "")}): {bytes} B");
             frame++;
         }
 
@@ -135,7 +128,7 @@ public sealed class BusyRoundTests
         Assert.True(player.FruitsReleased - released >= 80 && player.FruitsThrown - thrown >= 40,
             $"released {player.FruitsReleased - released}, thrown {player.FruitsThrown - thrown}");
         Assert.True(lostHands - lost >= 1 && wins - won >= 3 && marksLit - marks >= 6, $"{lostHands - lost} lost hands, {wins - won} wins, {marksLit - marks} markers lit");
-        Assert.True(allocating.Count == 0, $"{allocating.Count} of {frame} frames allocated (a round's start may make its {sessionBytes} B session):\n"
+        Assert.True(allocating.Count == 0, $"{allocating.Count} of {frame} frames allocated:\n"
             + string.Join("\n", allocating.Take(30)));
     }
 }

@@ -49,6 +49,28 @@ public sealed class OutcomeTests : IDisposable
         Assert.False(_rig.Controller.IsActive);
     }
 
+    [Fact]
+    public void AWinStillWindingDownWhenLaterRoundsStartAndAreLostEndsNothing()
+    {
+        WinNextLevel(completed: 3, balance: 40);
+
+        // Within the win's first wait two more rounds start (the second on the won round's own object again, as a
+        // round before last's always is) and are lost at once, so no round is playing when the win's waits run out.
+        for (var round = 0; round < 2; round++)
+        {
+            _rig.Host.StepSeconds(0.3f);
+            _rig.Controller.StartGame();
+            _rig.Host.Step();
+            _rig.Controller.LooseGame(GameController.HandLossDelay);
+        }
+        var lost = _rig.Session;
+        _rig.Host.StepSeconds(3.4f);
+
+        Assert.Equal(3, GameDataHelper.GetCompletedLevel());
+        Assert.Equal(40, GameDataHelper.GetMoneyCount());
+        Assert.Equal(SessionData.State.Lost, lost.SessionState);
+    }
+
     [Theory]
     [InlineData(0L, true)]
     [InlineData(10_000L, false)]

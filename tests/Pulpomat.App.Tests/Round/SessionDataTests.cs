@@ -65,12 +65,32 @@ public sealed class SessionDataTests
         Assert.Equal(expected, session.EarnedMoney);
     }
 
-    [Fact]
-    public void AFreshSessionStartsEmptyWhiteAndUndecided()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFreshSessionStartsEmptyWhiteAndUndecided(bool restartedAfterARound)
     {
-        var session = Session(Level(F.Pineapple, 1, fruits: 4));
+        var level = Level(F.Pineapple, 1, fruits: 4);
+        var session = Session(level);
+        if (restartedAfterARound)
+        {
+            // A round that went as far as a round can: resumed, lost on a wrong fruit, coins earned and spun.
+            session = Session(Level(FruitsDataContainer.SortedTypes[2], 3, fruits: 9));
+            session.AppendProcessedFruitsCount(5);
+            session.AppendMoney(40);
+            session.SpinMoney = 300;
+            session.JuiceColor = new Color(0.9f, 0.2f, 0.1f, 1f);
+            session.SessionState = SessionData.State.Lost;
+            session.WrongFruit = F.Cucumber;
+            session.ResumedByVideo = true;
+            session.Restart(level, PulpomatsDataContainer.Get(PulpomatType.PulpomatBar)!);
+            Assert.Equal(PulpomatType.PulpomatBar, session.PulpomatData.Type);
+        }
 
+        Assert.Same(level, session.LevelData);
+        Assert.Equal(Session(level).FruitsCollection, session.FruitsCollection);
         Assert.Equal(0f, session.Progress);
+        Assert.Equal(0, session.TotalMoney);
         Assert.Equal(Color.White, session.JuiceColor);
         Assert.Equal(SessionData.State.None, session.SessionState);
         Assert.Equal(F.None, session.WrongFruit);

@@ -3,6 +3,7 @@ using Pulpomat.App.Game.Fruit;
 using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.App.Ui.Dialogs;
 using Pulpomat.App.Ui.Layers;
+using Pulpomat.Engine;
 using Pulpomat.Library.Common;
 using Pulpomat.Library.Common.Ads;
 
@@ -193,11 +194,55 @@ public sealed class RoadTests
         Assert.False(rig.ResultLayer.HandImage!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void ARoundRestartedFromTheResultScreenNeverWritesIntoTheRoundBefore()
+    {
+        using var rig = new ScreensRig();
+        // The restart button plays the saved next level, so this is a table level with a forbidden fruit.
+        var level = LevelsDataContainer.GetAll().First(l => l.ProhibitedFruitType != FruitType.None && l.FruitsCount > 3);
+        Saved(completed: level.Number - 1, money: 0);
+        rig.Start(level);
+        (SessionData Session, SessionData.State State, FruitType Wrong, long Earned, long Fruits, Color Juice)? ended = null;
+        for (var round = 0; round < 3; round++)
+        {
+            if (ended != null)
+            {
+                rig.Click(rig.ResultLayer.RestartButton!);
+                Assert.Equal(0, rig.Session.FruitsProcessedCount);
+            }
+            // Each round juices one fruit fewer than the one before, then takes the forbidden one.
+            for (var i = 0; i < 3 - round; i++)
+            {
+                rig.Hold(rig.Session.FruitsCollection[0]);
+                rig.JuiceOne();
+            }
+            if (ended is { } e)
+            {
+                // Restarted at once, its coins still flying, and the next round playing: the ended round still reads
+                // as it ended. The third round plays on the first round's object, whose screen is long gone.
+                Assert.NotSame(e.Session, rig.Session);
+                Assert.Equal(e, (e.Session, e.Session.SessionState, e.Session.WrongFruit, e.Session.EarnedMoney, e.Session.FruitsProcessedCount, e.Session.JuiceColor));
+            }
+            LoseOn(rig, level.ProhibitedFruitType);
+
+            var shown = rig.ResultLayer.SessionData!;
+            Assert.Equal(3 - round, shown.FruitsProcessedCount);
+            Assert.Equal(SessionData.State.Lost, shown.SessionState);
+            ended = (shown, shown.SessionState, shown.WrongFruit, shown.EarnedMoney, shown.FruitsProcessedCount, shown.JuiceColor);
+        }
+    }
+
     /// <summary>Loses a round by a forbidden fruit and declines the offer: the quickest road to a result screen.</summary>
     private static void QuickLoss(ScreensRig rig)
     {
         rig.Start(ScreensRig.Level(number: 5, fruits: 3, prohibited: FruitType.Pineapple));
-        rig.Hold(FruitType.Pineapple);
+        LoseOn(rig, FruitType.Pineapple);
+    }
+
+    /// <summary>Juices the round's forbidden fruit and declines the offer, on to the result screen.</summary>
+    private static void LoseOn(ScreensRig rig, FruitType forbidden)
+    {
+        rig.Hold(forbidden);
         rig.JuiceOne();
         rig.WaitForDialog<TaskViolatedDialog>(1.5f);
         rig.Back();
