@@ -26,6 +26,8 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the default device; false (with a log line) when there is none.</summary>
     public bool Open()
     {
+        // The sound library's own messages are held back before it says anything.
+        TerminalOutput.WaitForSoundSilenced();
         try
         {
             Raylib.InitAudioDevice();

@@ -67,7 +67,7 @@ public sealed class FontAtlasCache
     }
 
     /// <summary>A key of one face: the font file's bytes, the size and glyphs rasterised, the format and the build.</summary>
-    public UInt128 KeyOf(ReadOnlySpan<byte> fontFile, int pixelHeight, int padding, ReadOnlySpan<int> codepoints)
+    public ContentKey KeyOf(ReadOnlySpan<byte> fontFile, int pixelHeight, int padding, ReadOnlySpan<int> codepoints)
     {
         var hash = new XxHash128();
         hash.Append(fontFile);
@@ -82,17 +82,17 @@ public sealed class FontAtlasCache
             hash.Append(numbers[..4]);
         }
         hash.Append(Encoding.UTF8.GetBytes(_buildKey.Value));
-        return hash.GetCurrentHashAsUInt128();
+        return ContentKey.Of(hash);
     }
 
     /// <summary>The file a role's atlas of this key lives in.</summary>
-    public string PathOf(string role, UInt128 key) => Path.Combine(Root, $"{FilePrefix}{role}-{key:x32}{Extension}");
+    public string PathOf(string role, ContentKey key) => Path.Combine(Root, $"{FilePrefix}{role}-{key}{Extension}");
 
     /// <summary>
     /// The role's atlas as kept, or null (nothing kept, or what is kept does not check out; the reason is logged).
     /// The glyph tables are allocated by the graphics library, which frees them with the font.
     /// </summary>
-    public unsafe RaylibFont.Prepared? TryLoad(string role, UInt128 key, string fontPath, int glyphCount)
+    public unsafe RaylibFont.Prepared? TryLoad(string role, ContentKey key, string fontPath, int glyphCount)
     {
         var path = PathOf(role, key);
         Atlas? read;
@@ -146,7 +146,7 @@ public sealed class FontAtlasCache
     /// Writes a freshly rasterised atlas on a background thread (the glyph tables are copied first, so the font may
     /// be freed meanwhile) and deletes the role's other atlases. A failure only means rasterising again next time.
     /// </summary>
-    public unsafe void StoreInBackground(string role, UInt128 key, RaylibFont.Prepared prepared)
+    public unsafe void StoreInBackground(string role, ContentKey key, RaylibFont.Prepared prepared)
     {
         var file = Write(key, prepared);
         lock (_storeLock) _stores++;
@@ -168,9 +168,9 @@ public sealed class FontAtlasCache
     }
 
     /// <summary>Writes the file now (see <see cref="StoreInBackground"/>).</summary>
-    public void Store(string role, UInt128 key, RaylibFont.Prepared prepared) => Store(role, key, Write(key, prepared));
+    public void Store(string role, ContentKey key, RaylibFont.Prepared prepared) => Store(role, key, Write(key, prepared));
 
-    private void Store(string role, UInt128 key, byte[] file)
+    private void Store(string role, ContentKey key, byte[] file)
     {
         var path = PathOf(role, key);
         var temp = path + ".tmp";
@@ -198,7 +198,7 @@ public sealed class FontAtlasCache
         }
     }
 
-    private static unsafe byte[] Write(UInt128 key, RaylibFont.Prepared prepared)
+    private static unsafe byte[] Write(ContentKey key, RaylibFont.Prepared prepared)
     {
         var count = prepared.GlyphCount;
         var chain = prepared.MipChain;
@@ -222,7 +222,7 @@ public sealed class FontAtlasCache
         var header = file.AsSpan(0, HeaderSize);
         Magic.CopyTo(header);
         BinaryPrimitives.WriteInt32LittleEndian(header[8..], FormatVersion);
-        BinaryPrimitives.WriteUInt128LittleEndian(header[12..], key);
+        key.Write(header[12..]);
         BinaryPrimitives.WriteInt32LittleEndian(header[28..], count);
         BinaryPrimitives.WriteInt32LittleEndian(header[32..], prepared.Width);
         BinaryPrimitives.WriteInt32LittleEndian(header[36..], prepared.Height);
@@ -290,13 +290,13 @@ public sealed class FontAtlasCache
 
     // Everything is checked before anything is believed: a size read from a damaged file must not size an allocation.
     // The atlas is read straight into the array it is uploaded from, with no copy of the file in between.
-    private static Atlas? Read(Microsoft.Win32.SafeHandles.SafeFileHandle handle, UInt128 key, int glyphCount)
+    private static Atlas? Read(Microsoft.Win32.SafeHandles.SafeFileHandle handle, ContentKey key, int glyphCount)
     {
         var length = RandomAccess.GetLength(handle);
         var header = new byte[HeaderSize];
         if (length < HeaderSize || !ReadFully(handle, header, 0)) return null;
         if (!header.AsSpan(0, 8).SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(8)) != FormatVersion) return null;
-        if (BinaryPrimitives.ReadUInt128LittleEndian(header.AsSpan(12)) != key || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)) != glyphCount) return null;
+        if (ContentKey.Read(header.AsSpan(12)) != key || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)) != glyphCount) return null;
         var width = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(32));
         var height = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(36));
         var channels = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40));

@@ -91,6 +91,8 @@ public sealed class GameWindow
         var fontCache = _options.NoBakeCache || _options.TemporaryData ? null
             : new FontAtlasCache(Path.Combine(dataDir, "baked"), () => BakeCache.KeyOf(typeof(GameWindow).Assembly, typeof(Raylib).Assembly));
         var preparedFont = GameFonts.Prepare(GameFonts.Folder, fontCache);
+        // The library is loaded by now (the calls above), which is all finding the button hook's setter needs.
+        var hookLocation = _options.InputHook ? MouseButtonHook.Locate() : null;
         var phase = Stopwatch.GetTimestamp();
         StartupTimeline.Mark("window asked for");
         Raylib.InitWindow(_options.Width ?? DesktopOptions.DefaultWidth, _options.Height ?? DesktopOptions.DefaultHeight, "Pulpomat");
@@ -114,8 +116,11 @@ public sealed class GameWindow
         var windowMode = WindowMode.Open(_options, savedPlace, savedFullscreen);
         Raylib.SetTargetFPS(0); // the loop paces itself so it can keep sampling input while it waits
 
-        if (!_options.InputHook) Debug.Log("[Desktop] Input : mouse buttons are sampled (button hook switched off)");
-        else if (MouseButtonHook.TryInstall(out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
+        // Found while the window opened; a wait here is short if any.
+#pragma warning disable RS0030
+        if (hookLocation == null) Debug.Log("[Desktop] Input : mouse buttons are sampled (button hook switched off)");
+        else if (MouseButtonHook.TryInstall(hookLocation.Result, out var hookReason)) Debug.Log("[Desktop] Input : every mouse button event is heard as it arrives");
+#pragma warning restore RS0030
         else Debug.Log($"[Desktop] Input : mouse buttons are sampled about every millisecond ({hookReason})");
 
         // Nothing can be drawn without the fonts; they are prepared beside the window and are usually ready by now.

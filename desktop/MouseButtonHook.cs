@@ -27,41 +27,63 @@ public static unsafe class MouseButtonHook
     /// <summary>One button transition: which button, down or up, and where the pointer was (window pixels).</summary>
     public readonly record struct ButtonEvent(int Button, bool Down, Vector2 Position);
 
-    /// <summary>Installs the hook on the open window; returns false with the reason when it cannot be done safely.</summary>
-    public static bool TryInstall(out string reason)
+    /// <summary>
+    /// Where the callback setter is, read from the graphics library's file: needs the library loaded but no window,
+    /// so it is found while the window opens (reading and walking the file's symbol table took the main thread
+    /// several milliseconds). Null <see cref="Problem"/> when found.
+    /// </summary>
+    public sealed record Location(string Library, long MappedBase, ulong AnchorOffset, ulong SetterOffset, string? Problem);
+
+    /// <summary>Starts finding the setter on a thread of its own (see <see cref="Location"/>).</summary>
+    public static Task<Location> Locate() =>
+        Task.Factory.StartNew(LocateNow, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static Location LocateNow()
     {
+        static Location Problem(string reason) => new("", 0, 0, 0, reason);
+        if (!OperatingSystem.IsLinux()) return Problem("only on Linux");
+        try
+        {
+            var library = FindMappedLibrary(out var mappedBase);
+            if (library == null) return Problem("the graphics library is not in the memory map");
+            var symbols = ReadFunctionSymbols(File.ReadAllBytes(library), [AnchorName, SetterName]);
+            if (!symbols.TryGetValue(AnchorName, out var anchorOffset) || !symbols.TryGetValue(SetterName, out var setterOffset))
+                return Problem("the symbol table does not name the callback setter");
+            return new(library, mappedBase, anchorOffset, setterOffset, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException or FormatException or OverflowException)
+        {
+            return Problem(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Installs the hook on the open window where <paramref name="location"/> says the setter is; returns false with
+    /// the reason when it cannot be done safely.
+    /// </summary>
+    public static bool TryInstall(Location location, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(location);
         reason = "";
         if (IsInstalled) return true;
-        if (!OperatingSystem.IsLinux())
+        if (location.Problem != null)
         {
-            reason = "only on Linux";
+            reason = location.Problem;
             return false;
         }
         try
         {
-            var library = FindMappedLibrary(out var mappedBase);
-            if (library == null)
-            {
-                reason = "the graphics library is not in the memory map";
-                return false;
-            }
-            var symbols = ReadFunctionSymbols(File.ReadAllBytes(library), [AnchorName, SetterName]);
-            if (!symbols.TryGetValue(AnchorName, out var anchorOffset) || !symbols.TryGetValue(SetterName, out var setterOffset))
-            {
-                reason = "the symbol table does not name the callback setter";
-                return false;
-            }
-            var handle = NativeLibrary.Load(library);
+            var handle = NativeLibrary.Load(location.Library);
             if (!NativeLibrary.TryGetExport(handle, AnchorName, out var anchor))
             {
                 reason = "the library exports no " + AnchorName;
                 return false;
             }
-            var loadBias = (long)anchor - (long)anchorOffset;
+            var loadBias = (long)anchor - (long)location.AnchorOffset;
             // The exported function and the file's first mapping must agree on where the file was loaded.
-            if (loadBias != mappedBase || loadBias % Environment.SystemPageSize != 0)
+            if (loadBias != location.MappedBase || loadBias % Environment.SystemPageSize != 0)
             {
-                reason = $"load address check failed (bias 0x{loadBias:x}, mapped at 0x{mappedBase:x})";
+                reason = $"load address check failed (bias 0x{loadBias:x}, mapped at 0x{location.MappedBase:x})";
                 return false;
             }
             var window = Raylib.GetWindowHandle();
@@ -70,13 +92,13 @@ public static unsafe class MouseButtonHook
                 reason = "no window";
                 return false;
             }
-            var setter = (delegate* unmanaged[Cdecl]<void*, IntPtr, IntPtr>)(loadBias + (long)setterOffset);
+            var setter = (delegate* unmanaged[Cdecl]<void*, IntPtr, IntPtr>)(loadBias + (long)location.SetterOffset);
             var previous = setter(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
             _previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)previous;
             IsInstalled = true;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or BadImageFormatException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or ArgumentException)
         {
             reason = e.Message;
             return false;

@@ -13,13 +13,27 @@ namespace Pulpomat.Desktop;
 /// </summary>
 public static class TerminalOutput
 {
+    private static Task _soundSilenced = Task.CompletedTask;
+
     public static bool Verbose { get; private set; }
 
     public static void Configure(bool verbose)
     {
         Verbose = verbose;
         Debug.QuietStandardError = !verbose;
-        if (!verbose && OperatingSystem.IsLinux()) SilenceAlsa();
+        // Loading the sound library is no part of opening the window: it is done beside it, and waited for only
+        // where the sound device opens (see WaitForSoundSilenced).
+        if (!verbose && OperatingSystem.IsLinux())
+            _soundSilenced = Task.Factory.StartNew(SilenceAlsa, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Blocks until the sound system's chatter is held back; called before the sound device opens.</summary>
+    public static void WaitForSoundSilenced()
+    {
+        // Start-up, before the first frame: a library load that began long before.
+#pragma warning disable RS0030
+        _soundSilenced.Wait();
+#pragma warning restore RS0030
     }
 
     /// <summary>The window library's own log: its warnings only when asked for, its errors always.</summary>

@@ -32,7 +32,7 @@ public sealed class BakeCache
 
     private readonly string _path;
     private readonly object _indexLock = new();
-    private Dictionary<UInt128, Entry>? _index;
+    private Dictionary<ContentKey, Entry>? _index;
     private SafeFileHandle? _reader;
     private long _scannedTo;
     private int _cleaned;
@@ -193,11 +193,11 @@ public sealed class BakeCache
 
     // The record of a job, reading records appended since the last look when it is not known yet (a picture whose
     // pixels are asked for again may have been written by this run after the index was read).
-    private Entry? Lookup(UInt128 identity, out SafeFileHandle? reader)
+    private Entry? Lookup(ContentKey identity, out SafeFileHandle? reader)
     {
         lock (_indexLock)
         {
-            _index ??= new Dictionary<UInt128, Entry>();
+            _index ??= new Dictionary<ContentKey, Entry>();
             reader = _reader;
             if (_index.TryGetValue(identity, out var known)) return known;
             if (_reader == null)
@@ -223,7 +223,7 @@ public sealed class BakeCache
 
     // Walks the records from the header on, filling the index (the last record of a job wins); returns where the
     // whole records end.
-    private static long Scan(SafeFileHandle handle, long offset, Dictionary<UInt128, Entry>? index)
+    private static long Scan(SafeFileHandle handle, long offset, Dictionary<ContentKey, Entry>? index)
     {
         var length = RandomAccess.GetLength(handle);
         Span<byte> header = stackalloc byte[RecordHeaderSize];
@@ -231,7 +231,7 @@ public sealed class BakeCache
         {
             if (RandomAccess.Read(handle, header, offset) != RecordHeaderSize) break;
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != RecordMagic) break;
-            var identity = BinaryPrimitives.ReadUInt128LittleEndian(header[4..]);
+            var identity = ContentKey.Read(header[4..]);
             var width = BinaryPrimitives.ReadInt32LittleEndian(header[20..]);
             var height = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
             var bytes = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
@@ -244,10 +244,10 @@ public sealed class BakeCache
         return offset;
     }
 
-    private static void WriteRecordHeader(Span<byte> header, UInt128 identity, int width, int height, byte[] pixels)
+    private static void WriteRecordHeader(Span<byte> header, ContentKey identity, int width, int height, byte[] pixels)
     {
         BinaryPrimitives.WriteUInt32LittleEndian(header, RecordMagic);
-        BinaryPrimitives.WriteUInt128LittleEndian(header[4..], identity);
+        identity.Write(header[4..]);
         BinaryPrimitives.WriteInt32LittleEndian(header[20..], width);
         BinaryPrimitives.WriteInt32LittleEndian(header[24..], height);
         BinaryPrimitives.WriteInt32LittleEndian(header[28..], pixels.Length);
@@ -273,14 +273,14 @@ public sealed class BakeCache
         }
     }
 
-    private static UInt128 IdentityOf(BakeJob job)
+    private static ContentKey IdentityOf(BakeJob job)
     {
         // Everything that decides the picture besides the code: the drawing (which lambda), the name (which variant),
         // the size, supersampling, scale, pivot and slicing.
         var method = job.Draw.Method;
         var identity = string.Join('|', job.Name, job.Width, job.Height, job.Supersample, job.PixelsPerUnit, job.Pivot, job.Border,
             method.DeclaringType?.FullName, method.Name, method.MetadataToken);
-        return XxHash128.HashToUInt128(Encoding.UTF8.GetBytes(identity));
+        return ContentKey.Of(Encoding.UTF8.GetBytes(identity));
     }
 
     private static string Hex(byte[] bytes) => Convert.ToHexString(bytes).ToLowerInvariant();
