@@ -253,7 +253,7 @@ public sealed class FontAtlasCache
     /// takes it back when a large title does); null when the file is gone or no longer holds this atlas. Its header
     /// is checked again; the checksum, over the whole file, was checked when it was first read.
     /// </summary>
-    public NativeBytes? TryReadLevels(string role, UInt128 key, int glyphCount, int skip)
+    public NativeBytes? TryReadLevels(string role, ContentKey key, int glyphCount, int skip)
     {
         var path = PathOf(role, key);
         try
@@ -264,7 +264,7 @@ public sealed class FontAtlasCache
             var header = new byte[HeaderSize];
             if (length < HeaderSize || !ReadFully(handle, header, 0)) return null;
             if (!header.AsSpan(0, 8).SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(8)) != FormatVersion) return null;
-            if (BinaryPrimitives.ReadUInt128LittleEndian(header.AsSpan(12)) != key || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)) != glyphCount) return null;
+            if (ContentKey.Read(header.AsSpan(12)) != key || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)) != glyphCount) return null;
             var width = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(32));
             var height = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(36));
             var channels = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40));
