@@ -36,8 +36,23 @@ public sealed class ClipCache
 
     public string FilePath => _path;
 
+    private static bool Checks(Stream stream, long bytes, ulong checksum)
+    {
+        var hash = new XxHash3();
+        var buffer = new byte[64 * 1024];
+        while (bytes > 0)
+        {
+            var chunk = buffer.AsSpan(0, (int)Math.Min(buffer.Length, bytes));
+            stream.ReadExactly(chunk);
+            hash.Append(chunk);
+            bytes -= chunk.Length;
+        }
+        return hash.GetCurrentHashAsUInt64() == checksum;
+    }
+
     /// <summary>Every clip named, as kept; null when the file is missing, of another set of names, or damaged.</summary>
-    public IReadOnlyDictionary<string, AudioClip>? TryLoadAll(IReadOnlyList<string> names)
+    /// <param name="streamed">Clips to play from the file block by block rather than hold, each with how to make it again should the file fail it.</param>
+    public IReadOnlyDictionary<string, AudioClip>? TryLoadAll(IReadOnlyList<string> names, IReadOnlyDictionary<string, Func<short[]>>? streamed = null)
     {
         try
         {
@@ -46,7 +61,8 @@ public sealed class ClipCache
             // Read in place, each clip's samples straight into its own array: a buffer of the whole file would be
             // garbage of the clips' size left on the large-object heap.
             using (var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096, FileOptions.SequentialScan))
-                clips = Decode(stream);
+                clips = Decode(stream, streamed == null ? null : (name, offset, length) =>
+                    streamed.TryGetValue(name, out var make) && length >= ClipStream.BlockSamples * ClipStream.RingBlocks ? new CachedClipStream(name, _path, offset, length, make) : null);
             if (clips == null || clips.Count != names.Count || !names.All(clips.ContainsKey))
             {
                 Debug.LogWarning("[ClipCache] TryLoadAll : the kept clips do not check out; making them again");
@@ -139,7 +155,8 @@ public sealed class ClipCache
     }
 
     /// <summary>The clips, or null when the stream does not hold a whole, matching file.</summary>
-    internal static Dictionary<string, AudioClip>? Decode(Stream stream)
+    /// <param name="streamFrom">Given a clip's name, where its samples start (bytes) and its length, a stream to play it from instead of holding it; null to hold it.</param>
+    internal static Dictionary<string, AudioClip>? Decode(Stream stream, Func<string, long, int, ClipStream?>? streamFrom = null)
     {
         try
         {
@@ -156,6 +173,12 @@ public sealed class ClipCache
                 var length = reader.ReadInt32();
                 var checksum = reader.ReadUInt64();
                 if (rate <= 0 || length < 0 || (long)length * sizeof(short) > stream.Length - stream.Position) return null;
+                if (name.Length > 0 && streamFrom?.Invoke(name, stream.Position, length) is { } streamed)
+                {
+                    // Checked as it is read past, through a small buffer, so its samples are never held whole.
+                    if (!Checks(stream, (long)length * sizeof(short), checksum) || !clips.TryAdd(name, new AudioClip(streamed, rate))) return null;
+                    continue;
+                }
                 var pcm = new short[length];
                 var bytes = MemoryMarshal.AsBytes(pcm.AsSpan());
                 stream.ReadExactly(bytes);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Collections.ObjectModel;
+using Pulpomat.Engine;
 using Pulpomat.Engine.Audio;
 
 namespace Pulpomat.App.Audio;
@@ -77,6 +78,12 @@ public static class SoundBank
         return samples;
     }
 
+    // The music is most of the sound's memory: played from the cache file, a few blocks at a time, when there is one.
+    private static readonly IReadOnlyDictionary<string, Func<short[]>> Streamed = new Dictionary<string, Func<short[]>>
+    {
+        ["music"] = () => Create("music").Pcm.ToArray(),
+    };
+
     /// <summary>Where <see cref="CreateAll"/> keeps its clips between runs; null (the default) synthesises them every time.</summary>
     public static ClipCache? Cache { get; set; }
 
@@ -85,7 +92,14 @@ public static class SoundBank
 
     internal static IReadOnlyDictionary<string, AudioClip> CreateAll(ClipCache? cache)
     {
-        if (cache?.TryLoadAll(ClipNames) is { } kept) return kept;
+        if (cache?.TryLoadAll(ClipNames, Streamed) is { } kept)
+        {
+            foreach (var clip in kept.Values) clip.Stream?.StartReader();
+            return kept;
+        }
+        Debug.Log(cache == null
+            ? "[SoundBank] CreateAll : no sound cache; the music is held in memory"
+            : "[SoundBank] CreateAll : the sound cache is not there to play from yet; the music is held in memory");
         var built = new float[Recipes.Length][];
         var partitioner = Partitioner.Create(0, Recipes.Length, 1);
         Parallel.ForEach(partitioner, range =>

@@ -1,8 +1,9 @@
 namespace Pulpomat.Engine.Audio;
 
 /// <summary>
-/// A mono clip held in memory as 16-bit samples. Everything the game plays is synthesised at start-up into one of
-/// these; the output backend streams the samples, the engine only needs the name and the length.
+/// A mono clip of 16-bit samples, held in memory or (a long one) read from disk a few blocks at a time through a
+/// <see cref="ClipStream"/>. Everything the game plays is synthesised at start-up into one of these; the output
+/// backend streams the samples, the engine only needs the name and the length.
 /// </summary>
 /// <remarks>
 /// The synthesis works in floats, but the clips live for the whole run: at two bytes a sample they hold half the
@@ -18,6 +19,7 @@ public sealed class AudioClip
     public const float Step = 1f / FullScale;
 
     private readonly short[] _pcm;
+    private readonly ClipStream? _stream;
 
     /// <summary>A clip from float samples in -1..1 (beyond that they are clipped), rounded to the nearest 16-bit step.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
@@ -36,30 +38,48 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>A clip played from where it is kept on disk, a few blocks at a time (see <see cref="ClipStream"/>).</summary>
+    public AudioClip(ClipStream stream, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = stream.Name;
+        _pcm = [];
+        _stream = stream;
+        SampleRate = sampleRate;
+    }
+
     public const int DefaultSampleRate = 44100;
 
     public string Name { get; }
 
-    /// <summary>The 16-bit samples, read straight (no copy).</summary>
-    public ReadOnlySpan<short> Pcm => _pcm;
+    /// <summary>The 16-bit samples, read straight (no copy); a streamed clip reads them all into a new array each time, so the mixer goes through <see cref="Stream"/>.</summary>
+    public ReadOnlySpan<short> Pcm => _stream == null ? _pcm : _stream.ReadAll();
 
-    public int SampleCount => _pcm.Length;
+    /// <summary>Where a streamed clip's samples come from; null for one held in memory.</summary>
+    public ClipStream? Stream => _stream;
+
+    public int SampleCount => _stream?.SampleCount ?? _pcm.Length;
 
     public int SampleRate { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float Length => (float)_pcm.Length / SampleRate;
+    public float Length => (float)SampleCount / SampleRate;
 
     /// <summary>One sample in -1..1, the value the mixer plays.</summary>
-    public float this[int index] => _pcm[index] * Step;
+    public float this[int index] => (_stream == null ? _pcm[index] : _stream.ReadAll()[index]) * Step;
 
     /// <summary>Every sample in -1..1, in a new array (for measuring and checking a clip; the mixer reads <see cref="Pcm"/>).</summary>
     public float[] CopySamples()
     {
-        var samples = new float[_pcm.Length];
-        for (var i = 0; i < samples.Length; i++) samples[i] = _pcm[i] * Step;
+        var pcm = Pcm;
+        var samples = new float[pcm.Length];
+        for (var i = 0; i < samples.Length; i++) samples[i] = pcm[i] * Step;
         return samples;
     }
+
+    /// <summary>One 16-bit sample as the mixer reads it: from memory, or from a streamed clip's ring.</summary>
+    internal short PcmAt(ReadOnlySpan<short> pcm, int index) => _stream == null ? pcm[index] : _stream.Sample(index);
 
     /// <summary>The 16-bit step nearest to a float sample, clipped to full scale; the same rounding a 16-bit WAV of it gets.</summary>
     public static short ToPcm(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * FullScale);

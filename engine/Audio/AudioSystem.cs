@@ -101,8 +101,9 @@ public static class AudioSystem
 
     private static void MixSource(Span<float> output, AudioSource source, AudioClip clip, int sampleRate, float fadeStep, float glideStep)
     {
-        var samples = clip.Pcm;
-        var n = samples.Length;
+        // A streamed clip's samples come block by block; Pcm would read it whole.
+        var samples = clip.Stream == null ? clip.Pcm : default;
+        var n = clip.SampleCount;
         var step = (double)clip.SampleRate / sampleRate;
         var engineCursor = (double)source.Time * clip.SampleRate;
         var resync = !source.MixCursorValid;
@@ -147,7 +148,7 @@ public static class AudioSystem
             }
             if (level != targetLevel) level = Approach(level, targetLevel, fadeStep);
             if (gain != targetGain) gain = Approach(gain, targetGain, glideStep);
-            output[i] += samples[index] * AudioClip.Step * level * gain;
+            output[i] += clip.PcmAt(samples, index) * AudioClip.Step * level * gain;
             cursor += step;
         }
         source.MixCursor = cursor;
@@ -184,8 +185,8 @@ public static class AudioSystem
         /// <summary>Adds the next stretch of the tail; false once it is over.</summary>
         public bool MixInto(Span<float> output)
         {
-            var samples = clip.Pcm;
-            var n = samples.Length;
+            var samples = clip.Stream == null ? clip.Pcm : default;
+            var n = clip.SampleCount;
             for (var i = 0; i < output.Length && _left > 0; i++, _left--)
             {
                 var index = (int)_cursor;
@@ -196,7 +197,7 @@ public static class AudioSystem
                     index = (int)_cursor;
                 }
                 var g = fade ? level * _left / _length : level;
-                output[i] += samples[index] * AudioClip.Step * g;
+                output[i] += clip.PcmAt(samples, index) * AudioClip.Step * g;
                 _cursor += step;
             }
             return _left > 0;

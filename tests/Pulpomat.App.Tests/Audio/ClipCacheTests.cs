@@ -87,4 +87,59 @@ public sealed class ClipCacheTests : IDisposable
         var clips = SoundBank.CreateAll(cache);
         Assert.All(SoundBank.ClipNames, n => Assert.Equal<short>([AudioClip.ToPcm(0.25f), AudioClip.ToPcm(-0.25f)], clips[n].Pcm.ToArray()));
     }
+
+    [Theory]
+    [InlineData("read through")]
+    [InlineData("the file cut short mid-play")]
+    [InlineData("the file deleted mid-play")]
+    public void AStreamedClipReadsTheSamplesItWasKeptWith(string how)
+    {
+        // Four blocks and a short one, beside a clip held as usual.
+        var clip = new AudioClip("long", Enumerable.Range(0, ClipStream.BlockSamples * 4 + 777).Select(i => MathF.Sin(i * 0.013f) * 0.6f).ToArray(), 44100);
+        var cache = new ClipCache(_root, "code-1");
+        cache.StoreInBackground([clip, .. Clips()]);
+        cache.WaitForStores();
+        var remade = 0;
+        var kept = cache.TryLoadAll(["long", "beep", "hum"], new Dictionary<string, Func<short[]>> { ["long"] = () => { remade++; return clip.Pcm.ToArray(); } });
+        Assert.NotNull(kept);
+        using var stream = kept["long"].Stream;
+        Assert.NotNull(stream);
+        Assert.Null(kept["beep"].Stream);
+        Assert.Equal(clip.SampleCount, kept["long"].SampleCount);
+        Assert.Equal(44100, kept["long"].SampleRate);
+
+        // As the mixer reads it: straight on through every block and twice round the loop, the reader given a turn
+        // each time the mixer crosses into another block.
+        stream.FillAhead();
+        var expected = clip.Pcm.ToArray();
+        for (var i = 0; i < expected.Length * 2; i++)
+        {
+            var index = i % expected.Length;
+            if (i == expected.Length + ClipStream.BlockSamples)
+            {
+                if (how == "the file cut short mid-play") File.WriteAllBytes(cache.FilePath, File.ReadAllBytes(cache.FilePath)[..100]);
+                if (how == "the file deleted mid-play") File.Delete(cache.FilePath);
+            }
+            var sample = stream.Sample(index);
+            if (sample != expected[index]) Assert.Fail($"sample {i} ({how}): {sample} where {expected[index]} was kept");
+            if (index % ClipStream.BlockSamples == 0) stream.FillAhead();
+        }
+        Assert.Equal(0, stream.LateCount);
+        // A deleted file stays readable through the handle already open; one cut short does not.
+        Assert.Equal(how == "the file cut short mid-play" ? 1 : 0, remade);
+        Assert.Equal(expected, kept["long"].Pcm.ToArray());
+    }
+
+    [Fact]
+    public void AStreamedClipWithADamagedSampleIsNotTaken()
+    {
+        var clip = new AudioClip("long", Enumerable.Range(0, ClipStream.BlockSamples * 4).Select(i => (i % 101) / 101f - 0.5f).ToArray(), 44100);
+        var cache = new ClipCache(_root, "code-1");
+        cache.StoreInBackground([clip]);
+        cache.WaitForStores();
+        var bytes = File.ReadAllBytes(cache.FilePath);
+        bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(cache.FilePath, bytes);
+        Assert.Null(cache.TryLoadAll(["long"], new Dictionary<string, Func<short[]>> { ["long"] = () => clip.Pcm.ToArray() }));
+    }
 }

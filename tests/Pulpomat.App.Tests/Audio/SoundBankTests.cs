@@ -220,6 +220,8 @@ public class SoundBankTests(SoundBankFixture bank) : IClassFixture<SoundBankFixt
         var again = SoundBank.Create("fruit_throw_2");
         Assert.Equal(bank.Clips["fruit_throw_2"].CopySamples(), again.CopySamples());
         Assert.Equal(bank.Clips["ambient_5_winter"].CopySamples(), SoundBank.Create("ambient_5_winter").CopySamples());
+        // What a streamed music falls back on when its file fails mid-play.
+        Assert.Equal(bank.Clips["music"].Pcm.ToArray(), SoundBank.Create("music").Pcm.ToArray());
     }
 
     [Fact]

@@ -218,4 +218,74 @@ public class MixerTests
             Assert.InRange(above - below, 0f, 2.1e-4f);
         }
     }
+
+    /// <summary>A clip's samples kept in an array but handed over block by block, as a file would; can fail from a given block on.</summary>
+    private sealed class BlockReader(string name, short[] pcm, int failFromBlock = int.MaxValue) : ClipStream(name, pcm.Length)
+    {
+        public int BlocksRead { get; private set; }
+
+        protected override void ReadBlock(long firstSample, Span<short> into)
+        {
+            if (firstSample / BlockSamples >= failFromBlock) throw new IOException("the disk went away");
+            pcm.AsSpan((int)firstSample, into.Length).CopyTo(into);
+            BlocksRead++;
+        }
+
+        protected override short[] MakeWhole() => (short[])pcm.Clone();
+    }
+
+    [Theory]
+    [InlineData("ring kept filled", 60f)]
+    [InlineData("ring kept filled", 144f)]
+    [InlineData("a read fails mid-play", 60f)]
+    [InlineData("cut while playing", 60f)]
+    public void AStreamedClipPlaysExactlyWhatTheSameClipInMemoryPlays(string how, float fps)
+    {
+        // Five and a bit blocks, so the loop's wrap falls inside a short last block, and the run crosses it twice.
+        var held = Noise("music", ClipStream.BlockSamples * 5 + 1234, 9);
+        var seconds = held.Length * 2.3;
+        List<float> Play(AudioClip clip, ClipStream? stream)
+        {
+            using var host = new HeadlessHost();
+            var source = Source(clip, loop: true);
+            var device = new Device(host, fps);
+            stream?.FillAhead();
+            device.Run(seconds, now =>
+            {
+                // The reader's turn comes once a frame; the ring holds three blocks, far more than a frame plays.
+                stream?.FillAhead();
+                if (how == "cut while playing" && Math.Abs(now - held.Length * 1.5) < 0.5 / fps) source.Stop();
+            });
+            return device.Output;
+        }
+
+        var expected = Play(held, null);
+        using var stream = new BlockReader("music", held.Pcm.ToArray(), how == "a read fails mid-play" ? 3 : int.MaxValue);
+        var streamed = Play(new AudioClip(stream, Rate), stream);
+
+        Assert.Equal(expected.Count, streamed.Count);
+        for (var i = 0; i < expected.Count; i++)
+        {
+            if (expected[i] != streamed[i]) Assert.Fail($"sample {i} ({how}): {streamed[i]} where the clip in memory plays {expected[i]}");
+        }
+        Assert.Equal(0, stream.LateCount);
+        Assert.Equal(how == "a read fails mid-play", stream.IsWhole);
+        if (how != "a read fails mid-play") Assert.True(stream.BlocksRead > 6, $"only {stream.BlocksRead} blocks read: the run should have gone round the loop through the ring");
+    }
+
+    [Fact]
+    public void ABlockTheReaderHasNotBroughtPlaysSilenceAndIsCounted()
+    {
+        using var host = new HeadlessHost();
+        using var stream = new BlockReader("music", Noise("music", ClipStream.BlockSamples * 5, 3).Pcm.ToArray());
+        Source(new AudioClip(stream, Rate), loop: true);
+        var device = new Device(host, 60f);
+        device.Run(0.2);
+        Assert.All(device.Output, v => Assert.Equal(0f, v));
+        Assert.True(stream.LateCount > 0);
+        // Once it is read, it plays.
+        stream.FillAhead();
+        device.Run(0.2);
+        Assert.Contains(device.Output, v => v != 0f);
+    }
 }
