@@ -81,6 +81,9 @@ public sealed class AudioClip
     /// <summary>One 16-bit sample as the mixer reads it: from memory, or from a streamed clip's ring.</summary>
     internal short PcmAt(ReadOnlySpan<short> pcm, int index) => _stream == null ? pcm[index] : _stream.Sample(index);
 
+    /// <summary>The same for a sound fading out: a streamed clip's reader stays with the sound that goes on.</summary>
+    internal short PcmBehind(ReadOnlySpan<short> pcm, int index) => _stream == null ? pcm[index] : _stream.SampleBehind(index);
+
     /// <summary>The 16-bit step nearest to a float sample, clipped to full scale; the same rounding a 16-bit WAV of it gets.</summary>
     public static short ToPcm(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * FullScale);
 

@@ -197,7 +197,7 @@ public static class AudioSystem
                     index = (int)_cursor;
                 }
                 var g = fade ? level * _left / _length : level;
-                output[i] += clip.PcmAt(samples, index) * AudioClip.Step * g;
+                output[i] += clip.PcmBehind(samples, index) * AudioClip.Step * g;
                 _cursor += step;
             }
             return _left > 0;

@@ -79,6 +79,19 @@ public abstract class ClipStream : IDisposable
         return 0;
     }
 
+    /// <summary>One sample for a sound fading out where the clip was before: read if its block is still held, else silence, and the reader is not pulled back to it.</summary>
+    public short SampleBehind(int index)
+    {
+        var whole = Volatile.Read(ref _whole);
+        if (whole != null) return whole[index];
+        var block = index / BlockSamples;
+        var slot = SlotOf(block);
+        if (slot < 0) return 0;
+        var value = _ring[slot][index - block * BlockSamples];
+        Interlocked.MemoryBarrier();
+        return Volatile.Read(ref _held[slot]) == block ? value : (short)0;
+    }
+
     private void Move(int block)
     {
         _mixerBlock = block;
