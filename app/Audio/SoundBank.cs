@@ -94,7 +94,12 @@ public static class SoundBank
     {
         if (cache?.TryLoadAll(ClipNames, Streamed) is { } kept)
         {
-            foreach (var clip in kept.Values) clip.Stream?.StartReader();
+            foreach (var clip in kept.Values)
+            {
+                if (clip.Stream is not { } stream) continue;
+                stream.StartReader();
+                Debug.Log($"[SoundBank] CreateAll : {clip.Name} plays from the sound cache, {ClipStream.RingBlocks} blocks of {ClipStream.BlockSamples} samples held");
+            }
             return kept;
         }
         Debug.Log(cache == null
