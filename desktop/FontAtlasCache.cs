@@ -260,17 +260,8 @@ public sealed class FontAtlasCache
         {
             if (!File.Exists(path)) return null;
             using var handle = File.OpenHandle(path);
-            var length = RandomAccess.GetLength(handle);
-            var header = new byte[HeaderSize];
-            if (length < HeaderSize || !ReadFully(handle, header, 0)) return null;
-            if (!header.AsSpan(0, 8).SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(8)) != FormatVersion) return null;
-            if (ContentKey.Read(header.AsSpan(12)) != key || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)) != glyphCount) return null;
-            var width = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(32));
-            var height = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(36));
-            var channels = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40));
-            var chainBytes = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(52));
-            if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || channels is not (2 or 4)) return null;
-            if (chainBytes != MipChain.TotalBytes(width, height, channels) || length != HeaderSize + (long)glyphCount * GlyphRecordSize + chainBytes) return null;
+            if (ReadHeader(handle, key, glyphCount) is not { } h) return null;
+            var (width, height, channels) = (h.Width, h.Height, h.Channels);
             if (skip < 0 || skip >= MipChain.LevelCount(width, height)) return null;
             long offset = HeaderSize + glyphCount * GlyphRecordSize;
             for (var i = 0; i < skip; i++) offset += (long)Math.Max(1, width >> i) * Math.Max(1, height >> i) * channels;
@@ -292,29 +283,38 @@ public sealed class FontAtlasCache
     // The atlas is read straight into the array it is uploaded from, with no copy of the file in between.
     private static Atlas? Read(Microsoft.Win32.SafeHandles.SafeFileHandle handle, ContentKey key, int glyphCount)
     {
-        var length = RandomAccess.GetLength(handle);
-        var header = new byte[HeaderSize];
-        if (length < HeaderSize || !ReadFully(handle, header, 0)) return null;
-        if (!header.AsSpan(0, 8).SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(8)) != FormatVersion) return null;
-        if (ContentKey.Read(header.AsSpan(12)) != key || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(28)) != glyphCount) return null;
-        var width = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(32));
-        var height = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(36));
-        var channels = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40));
-        var em = BinaryPrimitives.ReadSingleLittleEndian(header.AsSpan(44));
-        var line = BinaryPrimitives.ReadSingleLittleEndian(header.AsSpan(48));
-        var chainBytes = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(52));
-        if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || channels is not (2 or 4)) return null;
-        if (!(em > 0f) || !float.IsFinite(em) || !(line > 0f) || !float.IsFinite(line)) return null;
-        if (chainBytes != MipChain.TotalBytes(width, height, channels)) return null;
+        if (ReadHeader(handle, key, glyphCount) is not { } h) return null;
         var tableBytes = glyphCount * GlyphRecordSize;
-        if (length != HeaderSize + (long)tableBytes + chainBytes) return null;
         var table = new byte[tableBytes];
-        var chain = GC.AllocateUninitializedArray<byte>(chainBytes);
+        var chain = GC.AllocateUninitializedArray<byte>(h.ChainBytes);
         if (!ReadFully(handle, table, HeaderSize) || !ReadFully(handle, chain, HeaderSize + tableBytes)) return null;
         var hash = new XxHash3();
         hash.Append(table);
         hash.Append(chain);
-        if (hash.GetCurrentHashAsUInt64() != BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(56))) return null;
-        return new Atlas(table, chain, width, height, channels, em, line);
+        if (hash.GetCurrentHashAsUInt64() != h.Checksum) return null;
+        return new Atlas(table, chain, h.Width, h.Height, h.Channels, h.EmPixelsInAtlas, h.LineHeightPerEm);
+    }
+
+    private readonly record struct Header(int Width, int Height, int Channels, float EmPixelsInAtlas, float LineHeightPerEm, int ChainBytes, ulong Checksum);
+
+    // The header, checked against this atlas and against the file's length, before any size in it is believed.
+    private static Header? ReadHeader(Microsoft.Win32.SafeHandles.SafeFileHandle handle, ContentKey key, int glyphCount)
+    {
+        var length = RandomAccess.GetLength(handle);
+        Span<byte> header = stackalloc byte[HeaderSize];
+        if (length < HeaderSize || !ReadFully(handle, header, 0)) return null;
+        if (!header[..8].SequenceEqual(Magic) || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != FormatVersion) return null;
+        if (ContentKey.Read(header[12..]) != key || BinaryPrimitives.ReadInt32LittleEndian(header[28..]) != glyphCount) return null;
+        var width = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
+        var height = BinaryPrimitives.ReadInt32LittleEndian(header[36..]);
+        var channels = BinaryPrimitives.ReadInt32LittleEndian(header[40..]);
+        var em = BinaryPrimitives.ReadSingleLittleEndian(header[44..]);
+        var line = BinaryPrimitives.ReadSingleLittleEndian(header[48..]);
+        var chainBytes = BinaryPrimitives.ReadInt32LittleEndian(header[52..]);
+        if (width is <= 0 or > MaxSide || height is <= 0 or > MaxSide || channels is not (2 or 4)) return null;
+        if (!(em > 0f) || !float.IsFinite(em) || !(line > 0f) || !float.IsFinite(line)) return null;
+        if (chainBytes != MipChain.TotalBytes(width, height, channels)) return null;
+        if (length != HeaderSize + (long)glyphCount * GlyphRecordSize + chainBytes) return null;
+        return new Header(width, height, channels, em, line, chainBytes, BinaryPrimitives.ReadUInt64LittleEndian(header[56..]));
     }
 }
