@@ -78,11 +78,12 @@ public static class SoundBank
         return samples;
     }
 
-    // The music is most of the sound's memory: played from the cache file, a few blocks at a time, when there is one.
-    private static readonly IReadOnlyDictionary<string, Func<short[]>> Streamed = new Dictionary<string, Func<short[]>>
+    // The long loops are most of the sound's memory: the music and the machines' ambient loops (only one of which
+    // plays at a time) are played from the cache file, a few blocks at a time, when there is one.
+    private static readonly IReadOnlyDictionary<string, Func<short[]>> Streamed = new[]
     {
-        ["music"] = () => Create("music").Pcm.ToArray(),
-    };
+        "music", "ambient_1_freezer", "ambient_2_club", "ambient_3_beachbar", "ambient_4_beach", "ambient_5_winter",
+    }.ToDictionary(name => name, name => (Func<short[]>)(() => Create(name).Pcm.ToArray()), StringComparer.Ordinal);
 
     /// <summary>Where <see cref="CreateAll"/> keeps its clips between runs; null (the default) synthesises them every time.</summary>
     public static ClipCache? Cache { get; set; }
@@ -103,8 +104,8 @@ public static class SoundBank
             return kept;
         }
         Debug.Log(cache == null
-            ? "[SoundBank] CreateAll : no sound cache; the music is held in memory"
-            : "[SoundBank] CreateAll : the sound cache is not there to play from yet; the music is held in memory");
+            ? "[SoundBank] CreateAll : no sound cache; the music and the ambient loops are held in memory"
+            : "[SoundBank] CreateAll : the sound cache is not there to play from yet; the music and the ambient loops are held in memory");
         var built = new float[Recipes.Length][];
         var partitioner = Partitioner.Create(0, Recipes.Length, 1);
         Parallel.ForEach(partitioner, range =>

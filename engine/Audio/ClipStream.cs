@@ -9,17 +9,20 @@ namespace Pulpomat.Engine.Audio;
 /// The reader keeps the block before the mixer's, the mixer's own and the ones after it (wrapping at the end, as a
 /// loop does). A slot being refilled is marked empty before its samples change, and the mixer checks the mark again
 /// after reading, so a half-written block is never heard. When a read fails the whole clip is made in memory once
-/// (<see cref="MakeWhole"/>) and played from there on.
+/// (<see cref="MakeWhole"/>) and played from there on. The first block is held for good besides the ring: a clip
+/// started again from its top (a round's ambient loop) plays at once, wherever it was before.
 /// </remarks>
 public abstract class ClipStream : IDisposable
 {
     /// <summary>Samples in one block: half a second at 44.1 kHz.</summary>
     public const int BlockSamples = 22050;
 
-    /// <summary>Blocks held at once: one behind the mixer, its own and two ahead.</summary>
+    /// <summary>Blocks held at once in the ring: one behind the mixer, its own and two ahead (the first block is held besides).</summary>
     public const int RingBlocks = 4;
 
     private readonly short[][] _ring = new short[RingBlocks][];
+    private readonly short[] _head;
+    private volatile bool _headHeld;
     private readonly int[] _held = new int[RingBlocks];
     private readonly int _blockCount;
     private readonly AutoResetEvent _wake = new(false);
@@ -38,6 +41,7 @@ public abstract class ClipStream : IDisposable
         Name = name;
         SampleCount = sampleCount;
         _blockCount = (sampleCount + BlockSamples - 1) / BlockSamples;
+        _head = new short[BlockSamples];
         for (var i = 0; i < RingBlocks; i++)
         {
             _ring[i] = new short[BlockSamples];
@@ -68,6 +72,7 @@ public abstract class ClipStream : IDisposable
         if (whole != null) return whole[index];
         var block = index / BlockSamples;
         if (block != _mixerBlock) Move(block);
+        if (block == 0 && _headHeld) return _head[index];
         var slot = _mixerSlot;
         if (slot >= 0 && Volatile.Read(ref _held[slot]) == block)
         {
@@ -85,6 +90,7 @@ public abstract class ClipStream : IDisposable
         var whole = Volatile.Read(ref _whole);
         if (whole != null) return whole[index];
         var block = index / BlockSamples;
+        if (block == 0 && _headHeld) return _head[index];
         var slot = SlotOf(block);
         if (slot < 0) return 0;
         var value = _ring[slot][index - block * BlockSamples];
@@ -122,30 +128,43 @@ public abstract class ClipStream : IDisposable
     public int FillAhead()
     {
         if (IsWhole) return 0;
-        var wanted = Volatile.Read(ref _wanted);
         var read = 0;
+        if (!_headHeld)
+        {
+            if (!TryRead(0, _head)) return read;
+            _headHeld = true;
+            read++;
+        }
+        var wanted = Volatile.Read(ref _wanted);
         for (var ahead = 0; ahead < RingBlocks - 1; ahead++)
         {
             var block = (wanted + ahead) % _blockCount;
-            if (SlotOf(block) >= 0) continue;
+            if (block == 0 || SlotOf(block) >= 0) continue;
             var slot = FreeSlot(wanted);
             Interlocked.Exchange(ref _held[slot], -1);
-            var first = (long)block * BlockSamples;
-            var length = (int)Math.Min(BlockSamples, SampleCount - first);
-            try
-            {
-                ReadBlock(first, _ring[slot].AsSpan(0, length));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                Debug.LogWarning($"[Audio] {Name} : reading it from disk failed ({e.Message}); holding it in memory from now on");
-                Volatile.Write(ref _whole, MakeWhole());
-                return read;
-            }
+            if (!TryRead(block, _ring[slot])) return read;
             Volatile.Write(ref _held[slot], block);
             read++;
         }
         return read;
+    }
+
+    // One block into a buffer; on a failed read the whole clip is made in memory and false returned.
+    private bool TryRead(int block, short[] into)
+    {
+        var first = (long)block * BlockSamples;
+        var length = (int)Math.Min(BlockSamples, SampleCount - first);
+        try
+        {
+            ReadBlock(first, into.AsSpan(0, length));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Debug.LogWarning($"[Audio] {Name} : reading it from disk failed ({e.Message}); holding it in memory from now on");
+            Volatile.Write(ref _whole, MakeWhole());
+            return false;
+        }
     }
 
     // A slot whose block is neither the one behind the mixer's nor one of those ahead.

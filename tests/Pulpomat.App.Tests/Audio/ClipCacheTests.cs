@@ -94,8 +94,8 @@ public sealed class ClipCacheTests : IDisposable
     [InlineData("the file deleted mid-play")]
     public void AStreamedClipReadsTheSamplesItWasKeptWith(string how)
     {
-        // Four blocks and a short one, beside a clip held as usual.
-        var clip = new AudioClip("long", Enumerable.Range(0, ClipStream.BlockSamples * 4 + 777).Select(i => MathF.Sin(i * 0.013f) * 0.6f).ToArray(), 44100);
+        // Six blocks and a short one (more than the ring and the held first block), beside a clip held as usual.
+        var clip = new AudioClip("long", Enumerable.Range(0, ClipStream.BlockSamples * 6 + 777).Select(i => MathF.Sin(i * 0.013f) * 0.6f).ToArray(), 44100);
         var cache = new ClipCache(_root, "code-1");
         cache.StoreInBackground([clip, .. Clips()]);
         cache.WaitForStores();

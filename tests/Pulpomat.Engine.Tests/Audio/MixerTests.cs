@@ -239,6 +239,7 @@ public class MixerTests
     [InlineData("ring kept filled", 144f)]
     [InlineData("a read fails mid-play", 60f)]
     [InlineData("cut while playing", 60f)]
+    [InlineData("started again from the top mid-clip", 60f)]
     public void AStreamedClipPlaysExactlyWhatTheSameClipInMemoryPlays(string how, float fps)
     {
         // Five and a bit blocks, so the loop's wrap falls inside a short last block, and the run crosses it twice.
@@ -254,7 +255,14 @@ public class MixerTests
             {
                 // The reader's turn comes once a frame; the ring holds three blocks, far more than a frame plays.
                 stream?.FillAhead();
-                if (how == "cut while playing" && Math.Abs(now - held.Length * 1.5) < 0.5 / fps) source.Stop();
+                if (Math.Abs(now - held.Length * 1.5) >= 0.5 / fps) return;
+                if (how == "cut while playing") source.Stop();
+                // A round's ambient loop begins again at its first sample, far from the blocks the ring holds.
+                if (how == "started again from the top mid-clip")
+                {
+                    source.Stop();
+                    source.Play();
+                }
             });
             return device.Output;
         }
