@@ -27,10 +27,12 @@ public static class AudioSystem
     private const double RingOutSeconds = 0.25;
 
     private static readonly List<AudioSource> _sources = new();
-    private static readonly List<Tail> _tails = new();
+    // Sounds are cut at nearly every event of a round, and a new round cuts all of them at once: their tails are made
+    // ahead and reused rather than made each time.
+    private const int ReadyTails = 16;
 
-    // Sounds are cut at nearly every event of a round; their tails are reused rather than made each time.
-    private static readonly Stack<Tail> _freeTails = new();
+    private static readonly List<Tail> _tails = new(ReadyTails);
+    private static readonly Stack<Tail> _freeTails = ReadyTailsStack();
 
     /// <summary>Master volume (0..1), applied after mixing.</summary>
     public static float MasterVolume { get; set; } = 1f;
@@ -102,6 +104,13 @@ public static class AudioSystem
         }
         var master = MasterVolume;
         for (var i = 0; i < output.Length; i++) output[i] = Limit(output[i] * master);
+    }
+
+    private static Stack<Tail> ReadyTailsStack()
+    {
+        var free = new Stack<Tail>(ReadyTails);
+        for (var i = 0; i < ReadyTails; i++) free.Push(new Tail());
+        return free;
     }
 
     private static void Free(int tailIndex)

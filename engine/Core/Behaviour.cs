@@ -67,6 +67,9 @@ public abstract class Behaviour : Component
     /// and a routine started every few frames costs nothing. On an object that is not active the run never starts
     /// and the steps hear at once that it is over.
     /// </summary>
+    /// <summary>Makes room for this many routines running at once, for a behaviour whose first routine comes in the middle of play.</summary>
+    protected void ReserveRoutines(int count) => Routines.EnsureCapacity(count);
+
     public void RunRoutine(IReusableRoutine steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
