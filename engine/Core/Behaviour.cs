@@ -61,15 +61,15 @@ public abstract class Behaviour : Component
         return Runtime.Instance.Routines.Start(this, routine);
     }
 
+    /// <summary>Makes room for this many routines running at once, for a behaviour whose first routine comes in the middle of play.</summary>
+    protected void ReserveRoutines(int count) => Routines.EnsureCapacity(count);
+
     /// <summary>
     /// Runs reusable steps as a routine, as <see cref="StartRoutine"/> does, but hands back no routine to wait on or
     /// stop (<see cref="StopAllRoutines"/> and switching the object off still end it), so its bookkeeping is pooled
     /// and a routine started every few frames costs nothing. On an object that is not active the run never starts
     /// and the steps hear at once that it is over.
     /// </summary>
-    /// <summary>Makes room for this many routines running at once, for a behaviour whose first routine comes in the middle of play.</summary>
-    protected void ReserveRoutines(int count) => Routines.EnsureCapacity(count);
-
     public void RunRoutine(IReusableRoutine steps)
     {
         ArgumentNullException.ThrowIfNull(steps);

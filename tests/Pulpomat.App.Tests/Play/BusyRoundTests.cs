@@ -77,7 +77,7 @@ public sealed class BusyRoundTests
     }
 
     [Fact]
-    public void AfterItsFirstTenSecondsNoFrameOfTheLoopedRoundAllocatesSoundAndRoundStartsIncluded()
+    public void OnceTenSecondsAndAFirstLostHandArePastNoFrameOfTheLoopedRoundAllocatesSoundAndRoundStartsIncluded()
     {
         using var host = new HeadlessHost(seed: 7);
         // As in the window: no one keeps the log's lines, and the sound device takes its share of every frame.
