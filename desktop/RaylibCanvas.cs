@@ -16,8 +16,9 @@ namespace Pulpomat.Desktop;
 public sealed unsafe class RaylibCanvas : ICanvas, IDisposable
 {
     private readonly Stack<State> _stack = new();
-    private readonly List<Vector2> _triangles = new();
-    private readonly List<Vector2> _polygon = new();
+    // Room for the largest ellipse and its outline, so a shape drawn larger than before makes no bigger list mid-round.
+    private readonly List<Vector2> _triangles = new(1024);
+    private readonly List<Vector2> _polygon = new(PathBuilder.MaxCurvePoints + 32);
     private readonly List<GpuTexture> _uploaded = new();
     private readonly List<RaylibFont> _faces = new();
     private Matrix3x2 _output = Matrix3x2.Identity;

@@ -21,15 +21,21 @@ public sealed class StartupSettle
 
     // About three seconds at 60 fps, so what a new screen's uploads left is soon given back; a trim takes a couple of
     // milliseconds on a pool thread.
-    internal const int TrimEveryFrames = 180;
+    public const int TrimEveryFrames = 180;
 
     private const long LargeGarbageBytes = 4 << 20;
 
+    private readonly Trim _trim = new();
     private int _quiet;
     private int _settledAt;
-    private int _trimming;
 
     public bool Done { get; private set; }
+
+    /// <summary>How many tidies have been handed to the thread pool since start-up settled.</summary>
+    public int Tidies { get; private set; }
+
+    /// <summary>A tidy is queued or running.</summary>
+    public bool Tidying => _trim.Running;
 
     /// <summary>Called after each frame; tidies once when start-up has settled.</summary>
     public void AfterFrame(int frames)
@@ -38,20 +44,11 @@ public sealed class StartupSettle
         if (frames == 1) SpriteBaker.ResumeBackgroundPasses();
         if (Done)
         {
-            if ((frames - _settledAt) % TrimEveryFrames == 0 && Interlocked.Exchange(ref _trimming, 1) == 0)
+            // One work item, queued again and again: the main thread hands it over without making anything.
+            if ((frames - _settledAt) % TrimEveryFrames == 0 && _trim.Claim())
             {
-                _ = Task.Run(() =>
-                {
-                    // Young garbage is YoungCollection's (on the main thread, by what was allocated). Large arrays (a
-                    // picture's mip chain put up again) go to the large-object heap, which only a full collection
-                    // frees; once that much has come since the last one, a background one runs.
-                    var sinceLast = GC.GetTotalMemory(false) - GC.GetGCMemoryInfo(GCKind.Any).HeapSizeBytes;
-#pragma warning disable RS0030
-                    if (sinceLast > LargeGarbageBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-#pragma warning restore RS0030
-                    NativeHeap.Trim();
-                    Volatile.Write(ref _trimming, 0);
-                });
+                ThreadPool.UnsafeQueueUserWorkItem(_trim, preferLocal: false);
+                Tidies++;
             }
             return;
         }
@@ -73,5 +70,42 @@ public sealed class StartupSettle
         watch.Restart();
         NativeHeap.Trim();
         Debug.Log($"[Desktop] Memory : start-up settled at frame {frames}; {released >> 20} MB of pictures left to the cache; heap {before >> 20} MB -> {GC.GetTotalMemory(false) >> 20} MB in {collected} ms; C heap trimmed in {watch.Elapsed.TotalMilliseconds:0.0} ms; resident {residentBefore >> 20} MB -> {Environment.WorkingSet >> 20} MB");
+    }
+
+    private sealed class Trim : IThreadPoolWorkItem
+    {
+        private int _running;
+        private int _collectionsSeen = -1;
+        private long _heapAfterLast;
+
+        public bool Running => Volatile.Read(ref _running) != 0;
+
+        public bool Claim() => Interlocked.Exchange(ref _running, 1) == 0;
+
+        public void Execute()
+        {
+            // Young garbage is YoungCollection's (on the main thread, by what was allocated). Large arrays (a
+            // picture's mip chain put up again) go to the large-object heap, which only a full collection frees; once
+            // that much has come since the last one, a background one runs.
+            var sinceLast = GC.GetTotalMemory(false) - HeapAfterLastCollection();
+#pragma warning disable RS0030
+            if (sinceLast > LargeGarbageBytes) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+#pragma warning restore RS0030
+            NativeHeap.Trim();
+            Volatile.Write(ref _running, 0);
+        }
+
+        // The heap's size after the last collection changes only when one runs, and reading it makes an object, so it
+        // is read again only then.
+        private long HeapAfterLastCollection()
+        {
+            var collections = GC.CollectionCount(0);
+            if (collections != _collectionsSeen)
+            {
+                _collectionsSeen = collections;
+                _heapAfterLast = GC.GetGCMemoryInfo(GCKind.Any).HeapSizeBytes;
+            }
+            return _heapAfterLast;
+        }
     }
 }

@@ -26,6 +26,24 @@ public partial class GameController
         _handView.MoveToWaitPoint(true, null);
     }
 
+    // One fruit of a kind in the hand and one still falling or flying off: made as the round starts, not at each kind's
+    // first turn in the middle of it.
+    private const int FruitsReadyPerKind = 2;
+
+    /// <summary>Fills the pools of every fruit the round can draw.</summary>
+    private void PrefillFruitPools(LevelData level)
+    {
+        PrefillFruitPool(level.AcceptableFruitType);
+        PrefillFruitPool(level.ProhibitedFruitType);
+        var collection = _sessionData.FruitsCollection;
+        for (var i = 0; i < collection.Count; i++) PrefillFruitPool(collection[i]);
+    }
+
+    private void PrefillFruitPool(FruitType type)
+    {
+        if (type != FruitType.None && _fruitViewsContainer.HasFruitView(type)) PoolOf(type).Prefill(FruitsReadyPerKind);
+    }
+
     /// <summary>The next fruit for this round, drawn from the shared random source.</summary>
     internal FruitType ChooseFruitType() =>
         RoundRules.ChooseFruitType(_sessionData.LevelData, _sessionData.Progress, _swipeHelpShown,

@@ -39,7 +39,7 @@ public partial class GameController
         _touched = false;
         _topLine.GameObject.SetActive(false);
         _lowerLine.GameObject.SetActive(false);
-        RunRoutine(Ending(won: true, WinWork));
+        RunRoutine(Ending(won: true, _winWork));
     }
 
     /// <summary>The round is lost now; what follows waits <paramref name="delay"/> seconds.</summary>
@@ -55,9 +55,10 @@ public partial class GameController
         RunRoutine(Ending(won: false, LossWait(delay)));
     }
 
-    // The endings' waits, made once: a round ends every half minute in the looping demo.
-    private static readonly WaitForSeconds WinWork = new(WinWorkSeconds);
-    private static readonly WaitForSeconds WinStop = new(WinStopSeconds);
+    // The endings' waits, made once with the controller (not at the first win): a round ends every half minute in the
+    // looping demo.
+    private readonly WaitForSeconds _winWork = new(WinWorkSeconds);
+    private readonly WaitForSeconds _winStop = new(WinStopSeconds);
     private readonly Dictionary<float, WaitForSeconds> _lossWaits = new();
     private readonly Stack<EndingSteps> _freeEndings = new();
 
@@ -117,7 +118,7 @@ public partial class GameController
                         return false;
                     }
                     controller._pulpomatView.StopWork();
-                    Current = WinStop;
+                    Current = controller._winStop;
                     return true;
                 case 2:
                     // Still this ending's launch, so the controller's session is still this round's.

@@ -139,6 +139,11 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
     protected override void Awake()
     {
         _baseLinesDistance = RoundRules.BaseLinesDistance(_topLine.Transform.Position.Y, _lowerLine.Transform.Position.Y);
+        // A round's ending is ready before the first one ends.
+        _freeEndings.Push(new EndingSteps(this));
+        _ = LossWait(HandLossDelay);
+        _ = LossWait(WrongFruitLossDelay);
+        ReserveRoutines(2);
     }
 
     // ---- starting, pausing and stopping ----
@@ -174,6 +179,8 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         else session.Restart(levelData, pulpomatData);
         _spareOwnSession = _lastOwnSession;
         _lastOwnSession = session;
+        // The first round makes the second's as well (no round has it yet), so no later start makes one.
+        _spareOwnSession ??= new SessionData(levelData, pulpomatData);
         return session;
     }
 
@@ -254,6 +261,7 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _swipeHelpShown = SavedValues.Read(GameDataHelper.IsSwipeHelpShown);
         var pulpomatData = _sessionData.PulpomatData;
         var levelData = _sessionData.LevelData;
+        PrefillFruitPools(levelData);
 
         _pulpomatView.ResetPulpomat();
         _pulpomatView.SetPulpomatData(pulpomatData);

@@ -53,7 +53,10 @@ public static class ContextWiring
             var go = new GameObject("Context");
             var pulpomatContext = go.AddComponent<PulpomatContext>();
             go.AddComponent<MusicPlayer>().AudioClips = clips;
-            go.AddComponent<EffectPlayer>().AudioClips = clips;
+            var effects = go.AddComponent<EffectPlayer>();
+            effects.AudioClips = clips;
+            // A round's one-shots (a marker's chime, a click) overlap; their sources are there before it starts.
+            effects.ReadySourceCount = SourcesPool.InitialCapacity;
             go.AddComponent<ServicesHelper>();
             go.AddComponent<SavingHelper>();
             var ads = go.AddComponent<AdsHelper>();

@@ -136,6 +136,7 @@ public static class RoundWiring
         var effectObject = new GameObject("GameEffectPlayer", root.Transform);
         var effectPlayer = effectObject.AddComponent<EffectPlayer>();
         effectPlayer.AudioClips = clips;
+        effectPlayer.ReadySourceCount = SourcesPool.InitialCapacity;
 
         PulpomatView machine;
         Transform linesParent;

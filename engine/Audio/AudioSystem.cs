@@ -27,7 +27,12 @@ public static class AudioSystem
     private const double RingOutSeconds = 0.25;
 
     private static readonly List<AudioSource> _sources = new();
-    private static readonly List<Tail> _tails = new();
+    // Sounds are cut at nearly every event of a round, and a new round cuts all of them at once: their tails are made
+    // ahead and reused rather than made each time.
+    private const int ReadyTails = 16;
+
+    private static readonly List<Tail> _tails = new(ReadyTails);
+    private static readonly Stack<Tail> _freeTails = ReadyTailsStack();
 
     /// <summary>Master volume (0..1), applied after mixing.</summary>
     public static float MasterVolume { get; set; } = 1f;
@@ -61,13 +66,15 @@ public static class AudioSystem
         if (clip == null || level <= 0f) return;
         var rate = clip.SampleRate;
         var length = ended ? (int)(RingOutSeconds * rate) : Math.Max(1, (int)(FadeSeconds * rate));
-        _tails.Add(new Tail(clip, source.MixCursor, source.MixStep, source.Loop && !ended, level, length, !ended));
+        var tail = _freeTails.Count > 0 ? _freeTails.Pop() : new Tail();
+        tail.Begin(clip, source.MixCursor, source.MixStep, source.Loop && !ended, level, length, !ended);
+        _tails.Add(tail);
     }
 
     internal static void Reset()
     {
         _sources.Clear();
-        _tails.Clear();
+        for (var t = _tails.Count - 1; t >= 0; t--) Free(t);
     }
 
     /// <summary>
@@ -93,10 +100,25 @@ public static class AudioSystem
         }
         for (var t = _tails.Count - 1; t >= 0; t--)
         {
-            if (!_tails[t].MixInto(output)) _tails.RemoveAt(t);
+            if (!_tails[t].MixInto(output)) Free(t);
         }
         var master = MasterVolume;
         for (var i = 0; i < output.Length; i++) output[i] = Limit(output[i] * master);
+    }
+
+    private static Stack<Tail> ReadyTailsStack()
+    {
+        var free = new Stack<Tail>(ReadyTails);
+        for (var i = 0; i < ReadyTails; i++) free.Push(new Tail());
+        return free;
+    }
+
+    private static void Free(int tailIndex)
+    {
+        var tail = _tails[tailIndex];
+        _tails.RemoveAt(tailIndex);
+        tail.End();
+        _freeTails.Push(tail);
     }
 
     private static void MixSource(Span<float> output, AudioSource source, AudioClip clip, int sampleRate, float fadeStep, float glideStep)
@@ -176,15 +198,36 @@ public static class AudioSystem
     }
 
     /// <summary>The rest of a sound that was cut: it plays on from where it was while fading to silence.</summary>
-    private sealed class Tail(AudioClip clip, double cursor, double step, bool loop, float level, int length, bool fade)
+    private sealed class Tail
     {
-        private readonly int _length = length;
-        private double _cursor = cursor;
-        private int _left = length;
+        private AudioClip _clip = null!;
+        private double _step;
+        private bool _loop;
+        private float _level;
+        private bool _fade;
+        private int _length;
+        private double _cursor;
+        private int _left;
+
+        public void Begin(AudioClip clip, double cursor, double step, bool loop, float level, int length, bool fade)
+        {
+            _clip = clip;
+            _cursor = cursor;
+            _step = step;
+            _loop = loop;
+            _level = level;
+            _length = length;
+            _left = length;
+            _fade = fade;
+        }
+
+        // A free tail keeps no clip alive.
+        public void End() => _clip = null!;
 
         /// <summary>Adds the next stretch of the tail; false once it is over.</summary>
         public bool MixInto(Span<float> output)
         {
+            var clip = _clip;
             var samples = clip.Stream == null ? clip.Pcm : default;
             var n = clip.SampleCount;
             for (var i = 0; i < output.Length && _left > 0; i++, _left--)
@@ -192,13 +235,13 @@ public static class AudioSystem
                 var index = (int)_cursor;
                 if (index >= n)
                 {
-                    if (!loop || n == 0) return false;
+                    if (!_loop || n == 0) return false;
                     _cursor -= n;
                     index = (int)_cursor;
                 }
-                var g = fade ? level * _left / _length : level;
+                var g = _fade ? _level * _left / _length : _level;
                 output[i] += clip.PcmBehind(samples, index) * AudioClip.Step * g;
-                _cursor += step;
+                _cursor += _step;
             }
             return _left > 0;
         }

@@ -61,6 +61,9 @@ public abstract class Behaviour : Component
         return Runtime.Instance.Routines.Start(this, routine);
     }
 
+    /// <summary>Makes room for this many routines running at once, for a behaviour whose first routine comes in the middle of play.</summary>
+    protected void ReserveRoutines(int count) => Routines.EnsureCapacity(count);
+
     /// <summary>
     /// Runs reusable steps as a routine, as <see cref="StartRoutine"/> does, but hands back no routine to wait on or
     /// stop (<see cref="StopAllRoutines"/> and switching the object off still end it), so its bookkeeping is pooled

@@ -33,7 +33,13 @@ public static class Debug
     /// <summary>How many older log files rotation keeps beside the current one ("name.1" is the newest).</summary>
     public static int KeptLogFiles { get; set; } = 3;
 
-    public static void Log(string message) => Write(message, notable: false);
+    public static void Log(string message) => Write(message, message, notable: false);
+
+    /// <summary>
+    /// A line made in the caller's own buffer: a line with numbers in it that a round writes at every event is written
+    /// out without a string being made for it (only listeners, which want one, get a copy).
+    /// </summary>
+    public static void Log(ReadOnlySpan<char> message) => Write(message, null, notable: false);
 
     public static void LogWarning(string message) => Write("Warning: " + message, notable: true);
 
@@ -41,6 +47,8 @@ public static class Debug
 
     /// <summary>Writes the whole exception, type, message and stack, as one entry.</summary>
     public static void LogException(Exception exception) => Write(exception.ToString(), notable: true);
+
+    private static void Write(string message, bool notable) => Write(message, message, notable);
 
     /// <summary>Sends every further line to a file as well (appends). Pass null to stop.</summary>
     public static void SetLogFile(string? path)
@@ -89,7 +97,7 @@ public static class Debug
         return new Subscription(listener);
     }
 
-    private static void Write(string message, bool notable)
+    private static void Write(ReadOnlySpan<char> message, string? text, bool notable)
     {
         lock (_lock)
         {
@@ -102,7 +110,7 @@ public static class Debug
             {
                 try
                 {
-                    _listeners[i](message);
+                    _listeners[i](text ??= new string(message));
                 }
                 catch (Exception e)
                 {
@@ -112,7 +120,7 @@ public static class Debug
         }
     }
 
-    private static void WriteFile(string message)
+    private static void WriteFile(ReadOnlySpan<char> message)
     {
         if (_file == null && _filePath != null && DateTime.UtcNow >= _reopenAfterUtc)
         {
@@ -229,7 +237,7 @@ public static class Debug
         WriteStandardError($"[Debug] cannot write the log file '{_filePath}': {e.Message}; lines go to stderr only until it can");
     }
 
-    private static void WriteStandardError(string line)
+    private static void WriteStandardError(ReadOnlySpan<char> line)
     {
         try
         {

@@ -5,7 +5,7 @@ namespace Pulpomat.Engine;
 /// <summary>A running step-wise routine, as returned by <see cref="Behaviour.StartRoutine"/>.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal float WaitRemaining;
     internal bool WaitUnscaled;
     internal Func<bool>? WaitCondition;
@@ -62,9 +62,18 @@ public sealed class WaitWhile(Func<bool> condition)
 /// <summary>Advances every routine once per frame, after Update.</summary>
 internal sealed class RoutineScheduler
 {
-    private readonly List<Routine> _routines = new();
-    private readonly Stack<Routine> _free = new();
+    // A busy round runs a few dozen routines at once; room for them, and their bookkeeping, is made with the scene's
+    // clock rather than at the first moment that many overlap.
+    private const int Ready = 32;
+
+    private readonly List<Routine> _routines = new(Ready * 2);
+    private readonly Stack<Routine> _free = new(Ready * 2);
     private bool _compactNeeded;
+
+    public RoutineScheduler()
+    {
+        for (var i = 0; i < Ready; i++) _free.Push(new Routine(null!) { IsPooled = true, IsRunning = false });
+    }
 
     public int Count => _routines.Count;
 

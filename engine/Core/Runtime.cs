@@ -13,6 +13,8 @@ internal sealed class Runtime
     private readonly List<Behaviour> _lateList = new();
     private readonly List<Behaviour> _fixedList = new();
     private readonly List<Behaviour> _pendingStart = new();
+    // The behaviours a pass starts, taken off the pending list; kept, so a frame that starts something makes no list.
+    private readonly List<Behaviour> _startBatch = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<Behaviour> _deferred = new();
@@ -348,7 +350,8 @@ internal sealed class Runtime
         // Start may create and enable new behaviours; they start in this same pass.
         for (var guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
         {
-            var batch = _pendingStart.ToArray();
+            var batch = _startBatch;
+            batch.AddRange(_pendingStart);
             _pendingStart.Clear();
             foreach (var b in batch)
             {
@@ -360,6 +363,7 @@ internal sealed class Runtime
                 b.Started = true;
                 Call(b, static x => x.Start());
             }
+            batch.Clear();
         }
     }
 

@@ -106,7 +106,8 @@ public static class Tessellator
     public static void Stroke(ReadOnlySpan<Vector2> points, bool closed, float width, List<Vector2> triangles, float miterLimit = 4f)
     {
         if (width <= 0 || !float.IsFinite(width)) return;
-        var pts = _scratch ??= new List<Vector2>();
+        // Room for a whole ellipse from the first stroke on a thread, so a larger outline later makes no bigger list.
+        var pts = _scratch ??= new List<Vector2>(PathBuilder.MaxCurvePoints + 32);
         pts.Clear();
         foreach (var p in points)
         {

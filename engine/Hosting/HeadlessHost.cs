@@ -43,8 +43,14 @@ public sealed class HeadlessHost : IDisposable
 
     public string DataPath { get; }
 
-    /// <summary>Every debug log line since the host started.</summary>
+    /// <summary>Every debug log line since the host started (or until <see cref="StopKeepingLog"/>).</summary>
     public List<string> Log { get; } = new();
+
+    /// <summary>
+    /// Lines are no longer kept: the log is written as the game's own is, where no one wants a line as a string, so a
+    /// test can measure what the game itself allocates.
+    /// </summary>
+    public void StopKeepingLog() => _logSubscription.Dispose();
 
     /// <summary>Addresses the game asked to open in a browser.</summary>
     public IReadOnlyList<string> OpenedUrls => _platform.OpenedUrls;

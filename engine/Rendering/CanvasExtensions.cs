@@ -11,11 +11,15 @@ public static class CanvasExtensions
 
     private static PathBuilder Scratch(float tolerance)
     {
-        var path = _scratch ??= new PathBuilder();
+        var path = PrepareScratch();
         path.Clear();
         path.Tolerance = tolerance;
         return path;
     }
+
+    // Made with room for a whole ellipse by the first frame drawn on a thread, not by the first outline, which may come
+    // in the middle of a round (a hint shown only at a round's start), nor larger at the first bigger ring.
+    internal static PathBuilder PrepareScratch() => _scratch ??= new PathBuilder().ReserveContour(PathBuilder.MaxCurvePoints);
 
     public static void Translate(this ICanvas canvas, float x, float y) => canvas.Transform = Matrix3x2.CreateTranslation(x, y) * canvas.Transform;
 

@@ -149,6 +149,17 @@ public sealed class PathBuilder
         }
     }
 
+    /// <summary>The most points a curve adds to a contour (an arc's steps and its end).</summary>
+    public const int MaxCurvePoints = 129;
+
+    /// <summary>Keeps a contour of room for <paramref name="points"/> points ready, so the first large shape made later makes no list then.</summary>
+    public PathBuilder ReserveContour(int points)
+    {
+        _spare.Push(new List<Vector2>(points));
+        _contours.EnsureCapacity(_spare.Count);
+        return this;
+    }
+
     public void Clear()
     {
         foreach (var c in _contours) _spare.Push(c);
@@ -161,5 +172,5 @@ public sealed class PathBuilder
         if (_current == null) MoveTo(_last);
     }
 
-    private int Steps(float length) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(length / MathF.Max(Tolerance, 1e-4f)) * 1.5f), 6, 128);
+    private int Steps(float length) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(length / MathF.Max(Tolerance, 1e-4f)) * 1.5f), 6, MaxCurvePoints - 1);
 }

@@ -59,6 +59,7 @@ public static class RenderPipeline
     /// <summary>Draws the scene onto a canvas whose coordinates are the virtual screen (1080×1920, y down).</summary>
     public static void Render(ICanvas canvas)
     {
+        CanvasExtensions.PrepareScratch();
         var baseTransform = canvas.Transform;
         var camera = Camera.Main;
         var count = 0;

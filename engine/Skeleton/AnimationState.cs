@@ -32,6 +32,15 @@ public sealed class AnimationState
 
     public SkeletonData Data { get; }
 
+    /// <summary>
+    /// Makes room for this many entries alive at once (current, queued and fading), so a state whose busiest moment
+    /// comes in the middle of play (a lost round queues far more than a fruit does) makes none then.
+    /// </summary>
+    public void ReserveEntries(int count)
+    {
+        for (var i = _free.Count; i < count; i++) _free.Push(new TrackEntryState());
+    }
+
     /// <summary>Speed of every track; 0 freezes the whole state.</summary>
     public float TimeScale
     {

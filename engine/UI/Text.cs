@@ -59,6 +59,15 @@ public sealed class Text : Graphic, ILayoutElement
         if (Store(value)) _value = null;
     }
 
+    /// <summary>Makes room for <paramref name="length"/> characters now, so a text that grows later (a counter gaining a digit) makes no buffer then.</summary>
+    public void Reserve(int length)
+    {
+        if (_chars.Length >= length) return;
+        var chars = new char[length];
+        Chars.CopyTo(chars);
+        _chars = chars;
+    }
+
     private ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
 
     private bool Store(ReadOnlySpan<char> value)

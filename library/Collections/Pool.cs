@@ -38,6 +38,15 @@ public abstract class Pool<T>
     {
     }
 
+    /// <summary>Makes new objects until at least <paramref name="count"/> are free (never more than <see cref="Max"/>), so the uses that follow make none.</summary>
+    public void Prefill(int count)
+    {
+        while (_freeObjects.Count < Math.Min(count, Max)) Free(NewFreeObject());
+    }
+
+    /// <summary>A new object in the state a freed one is in.</summary>
+    protected virtual T NewFreeObject() => NewObject();
+
     /// <summary>The oldest free object, or a new one when none is free. A recycled object was reset when it was freed.</summary>
     public T Obtain() => _freeObjects.Count > 0 ? _freeObjects.Dequeue() : NewObject();
 

@@ -33,5 +33,13 @@ public class SceneObjectPool : Pool<GameObject>
 
     protected override GameObject NewObject() => _templateObject.Instantiate(_parentTransform);
 
+    // Users switch an object off before they free it.
+    protected override GameObject NewFreeObject()
+    {
+        var poolObject = NewObject();
+        poolObject.SetActive(false);
+        return poolObject;
+    }
+
     protected override void Destroy(GameObject poolObject) => GameObject.Destroy(poolObject);
 }

@@ -37,6 +37,8 @@ public abstract class SoundPlayer : Behaviour
 
     private bool _enabled = true;
 
+    private const int ReadySources = 8;
+
     /// <summary>The clips this player can play, looked up by exact name (the first of equal names wins).</summary>
     public AudioClip[] AudioClips
     {
@@ -84,6 +86,16 @@ public abstract class SoundPlayer : Behaviour
     {
         if (IsRedundant) return;
         _sourcesPool = new SourcesPool(GameObject);
+        _sourcesPool.Prefill(ReadySourceCount);
+        // Room for what a round plays at once: its first overlapping sounds then grow no table in the middle of play.
+        _playingCommonSources.EnsureCapacity(ReadySources);
+        _playingChannelSources.EnsureCapacity(ReadySources);
+        _sourceVolumes.EnsureCapacity(ReadySources);
+        _endActions.EnsureCapacity(ReadySources);
+        _ended.Capacity = ReadySources;
+        // The finished one-shots are looked for through the table's keys, a view the table makes at its first use.
+        _ = _endActions.Keys;
+        _ = _playingChannelSources.Values;
     }
 
     // The waits stood still while the object was off, as the sources did; one that ended meanwhile ends now.
@@ -131,6 +143,15 @@ public abstract class SoundPlayer : Behaviour
     public void Play(string clipName, bool loop, float volume) => Play(clipName, CommonChannel, loop, volume, null);
 
     /// <summary>
+    /// Sources made as the player wakes (a copy of the context that is thrown away makes none), for a player whose
+    /// first overlapping sounds come in the middle of play; more are made if ever needed.
+    /// </summary>
+    public int ReadySourceCount { get; set; }
+
+    /// <summary>Makes the chain of these clips on <paramref name="channel"/> now, so its first play in the middle of a round makes nothing.</summary>
+    public void PrepareChain(string[] clipNames, int channel) => ChainOf(clipNames, channel);
+
+    /// <summary>
     /// Plays the clips one after another on <paramref name="channel"/>; only the last may loop. Anything
     /// else played on the channel meanwhile cuts the chain.
     /// </summary>
@@ -140,13 +161,18 @@ public abstract class SoundPlayer : Behaviour
         if (clipNames.Length == 0) throw new ArgumentException("A chain needs at least one clip.", nameof(clipNames));
         // One chain per clip list and channel, made once and started again from its first clip: a round starts the
         // machine's chain every time it starts working. Starting it again cuts the old run (its channel is reset).
+        ChainOf(clipNames, channel).Start(loopLast, volume);
+    }
+
+    private Chain ChainOf(string[] clipNames, int channel)
+    {
         _chains ??= new Dictionary<(string[], int), Chain>();
         if (!_chains.TryGetValue((clipNames, channel), out var chain))
         {
             chain = new Chain(this, clipNames, channel);
             _chains[(clipNames, channel)] = chain;
         }
-        chain.Start(loopLast, volume);
+        return chain;
     }
 
     /// <summary>A list of clips played one after the other on one channel; each clip's end plays the next.</summary>

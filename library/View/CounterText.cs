@@ -16,6 +16,9 @@ public class CounterText : Behaviour
 
     public delegate void ChangeHandlerDelegate(long value, long change);
 
+    // Room for any long with its sign and a few words of a format, so a growing number never outgrows its text.
+    private const int CounterChars = 32;
+
     private double _duration = 1.0;
     private double _changeSpeed;
     private double _currentValue;
@@ -105,7 +108,7 @@ public class CounterText : Behaviour
 
     private void UpdateText()
     {
-        _text ??= GetComponent<Text>();
+        if (_text == null && (_text = GetComponent<Text>()) != null) _text.Reserve(CounterChars);
         if (_text != null)
         {
             // Written into a buffer on the stack: a counter in motion rewrites its text nearly every frame.

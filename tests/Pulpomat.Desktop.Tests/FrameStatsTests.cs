@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Pulpomat.Desktop.Tests;
 
@@ -48,11 +49,19 @@ public sealed class FrameStatsTests
         var stats = new FrameStats("frame interval");
         stats.Add(16.7);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60 * 60 * 60; i++) stats.Add(16.6 + (i % 7) * 0.05);
+        AddAnHour(stats);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Contains("n=215991", stats.Summary());
+    }
+
+    // Compiled optimised from the start: a long loop in code that starts unoptimised is recompiled part-way
+    // through on this thread, and what that compilation allocates would be counted against the statistics.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddAnHour(FrameStats stats)
+    {
+        for (var i = 0; i < 60 * 60 * 60; i++) stats.Add(16.6 + (i % 7) * 0.05);
     }
 
     private static Dictionary<string, double> Parse(string summary)

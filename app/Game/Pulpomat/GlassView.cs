@@ -29,6 +29,8 @@ public sealed class GlassView : Behaviour
 
     private const int ParticlesPoolCapacity = 16;
 
+    internal const int ReadyMarkers = 2;
+
     private static readonly Color BloodColor = new(208f / 255f, 0f, 0f, 1f);
 
     private readonly HashSet<GameObject> _activeParticles = new();
@@ -87,6 +89,12 @@ public sealed class GlassView : Behaviour
         // The bursts live under the glass, so switching the round off switches them off with it.
         _particlesPool = new SceneObjectPool(_particleEffect, ParticlesPoolCapacity, int.MaxValue, Transform);
         _animState = _skeletonAnimation.AnimationState;
+        _animState.ReserveEntries(8);
+        // A marker's burst and steps last about two fruits: two of each are ready before the first round, so the
+        // first markers lit make nothing.
+        _particlesPool.Prefill(ReadyMarkers);
+        _activeParticles.EnsureCapacity(ReadyMarkers);
+        for (var i = 0; i < ReadyMarkers; i++) _freeCheckpoints.Push(new CheckpointSteps(this));
     }
 
     public void ResetGlass()
@@ -189,7 +197,7 @@ public sealed class GlassView : Behaviour
             blood.MixDuration = 0f;
             // Its first half rises from empty to the brim, so this is where the juice already stands.
             blood.TrackTime = blood.AnimationEnd * 0.5f * _fillProgress;
-            Debug.Log(_bloodLines.For((blood.AnimationStart, blood.AnimationEnd, blood.TrackTime)));
+            LogBlood(blood.AnimationStart, blood.AnimationEnd, blood.TrackTime);
         }
         RunRoutine(MixColor(BloodColor, 0.2f));
     }
@@ -243,22 +251,60 @@ public sealed class GlassView : Behaviour
         if (_juiceTop != null) _juiceTop.Color = top;
     }
 
-    // A fill's and a marker's lines repeat round after round (the same fractions of the same levels): each distinct
-    // line is made once, not at every fruit.
-    private static readonly LineCache<(float Progress, float Next)> _fillLines =
-        new(static k => "[GlassView] FillFruit : " + Format(k.Progress) + "; " + Format(k.Next));
+    // A fill's, a marker's and a spill's lines come at every fruit with new numbers in them: they are written into one
+    // buffer (the glass lives on the main thread) and logged from there, so no string is made for them. The numbers are
+    // put in one by one: an interpolated line boxes them until the runtime has compiled it a second time.
+    private static readonly char[] _line = new char[160];
 
-    private static readonly LineCache<(float Fill, int Index, float Next)> _checkpointLines =
-        new(static k => "[GlassView] ShowCheckpoint : " + Format(k.Fill) + "; " + k.Index.ToString(CultureInfo.InvariantCulture) + "; " + Format(k.Next));
+    private void LogFill(float progress)
+    {
+        var n = Put(0, "[GlassView] FillFruit : ");
+        n = Put(n, progress);
+        n = Put(n, "; ");
+        n = Put(n, _nextCheckpointProgress);
+        Debug.Log(_line.AsSpan(0, n));
+    }
 
-    private static readonly LineCache<(float Start, float End, float Time)> _bloodLines =
-        new(static k => "[GlassView] FillBlood : as=" + Format(k.Start) + "; ae=" + Format(k.End) + "; tt=" + Format(k.Time) + "; ");
+    private void LogCheckpoint()
+    {
+        var n = Put(0, "[GlassView] ShowCheckpoint : ");
+        n = Put(n, _fillProgress);
+        n = Put(n, "; ");
+        n = Put(n, _nextCheckpointIndex);
+        n = Put(n, "; ");
+        n = Put(n, _nextCheckpointProgress);
+        Debug.Log(_line.AsSpan(0, n));
+    }
 
-    private void LogFill(float progress) => Debug.Log(_fillLines.For((progress, _nextCheckpointProgress)));
+    private static void LogBlood(float start, float end, float time)
+    {
+        var n = Put(0, "[GlassView] FillBlood : as=");
+        n = Put(n, start);
+        n = Put(n, "; ae=");
+        n = Put(n, end);
+        n = Put(n, "; tt=");
+        n = Put(n, time);
+        n = Put(n, "; ");
+        Debug.Log(_line.AsSpan(0, n));
+    }
 
-    private void LogCheckpoint() => Debug.Log(_checkpointLines.For((_fillProgress, _nextCheckpointIndex, _nextCheckpointProgress)));
+    private static int Put(int at, string text)
+    {
+        text.CopyTo(_line.AsSpan(at));
+        return at + text.Length;
+    }
 
-    private static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static int Put(int at, float value)
+    {
+        value.TryFormat(_line.AsSpan(at), out var written, default, CultureInfo.InvariantCulture);
+        return at + written;
+    }
+
+    private static int Put(int at, int value)
+    {
+        value.TryFormat(_line.AsSpan(at), out var written, default, CultureInfo.InvariantCulture);
+        return at + written;
+    }
 
     // ---- the routines' steps ----
     // Written out as steps rather than as iterator methods, which would be a new object at every fruit. Each wait is

@@ -92,6 +92,9 @@ public sealed class PulpomatView : Behaviour
         for (var i = 1; i < _trashSlots.Length; i++) _trashSlots[i] = skeleton.FindSlot("peel_" + i.ToString(CultureInfo.InvariantCulture));
         _glassView = GetComponentInChildren<GlassView>(true)
                      ?? throw new InvalidOperationException($"'{Name}' has no glass among its children");
+        _effectPlayer?.PrepareChain(StartWorkSounds, WorkChannel);
+        // Its six tracks hold a playing, a queued and a fading entry or more at the busiest (a lost hand).
+        _animState.ReserveEntries(24);
     }
 
     private void HideLight(TrackEntry entry)

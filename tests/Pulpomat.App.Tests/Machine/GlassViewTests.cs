@@ -121,7 +121,7 @@ public class GlassViewTests
         rig.Seconds(1.5f);
         Assert.False(burst.ActiveSelf);
         Assert.Empty(rig.Glass.ActiveParticles);
-        Assert.Equal(1, rig.Glass.ParticlesPool.GetFree());
+        Assert.Equal(GlassView.ReadyMarkers, rig.Glass.ParticlesPool.GetFree());
     }
 
     [Fact]
@@ -170,12 +170,12 @@ public class GlassViewTests
         rig.Launch(PulpomatType.PulpomatBar);
         Assert.False(burst.ActiveSelf);
         Assert.Empty(rig.Glass.ActiveParticles);
-        Assert.Equal(1, rig.Glass.ParticlesPool.GetFree());
+        Assert.Equal(GlassView.ReadyMarkers, rig.Glass.ParticlesPool.GetFree());
         Assert.All(rig.Glass.CheckPoints, m => Assert.Same(MachineRig.Pictures.MarkerOff, m.Sprite));
 
         rig.Seconds(2f);
         rig.Launch(PulpomatType.PulpomatBar);
-        Assert.Equal(1, rig.Glass.ParticlesPool.GetFree());
+        Assert.Equal(GlassView.ReadyMarkers, rig.Glass.ParticlesPool.GetFree());
         Assert.False(burst.ActiveSelf);
     }
 

@@ -3,6 +3,7 @@ using Pulpomat.App.Game.Pulpomat;
 using Pulpomat.App.Scene;
 using Pulpomat.App.Ui;
 using Pulpomat.Engine;
+using Pulpomat.Engine.Audio;
 
 namespace Pulpomat.App.Tests.Play;
 
@@ -76,9 +77,12 @@ public sealed class BusyRoundTests
     }
 
     [Fact]
-    public void OnceWarmNoFrameOfTheLoopedRoundAllocatesRoundStartsIncluded()
+    public void OnceTenSecondsAndAFirstLostHandArePastNoFrameOfTheLoopedRoundAllocatesSoundAndRoundStartsIncluded()
     {
         using var host = new HeadlessHost(seed: 7);
+        // As in the window: no one keeps the log's lines, and the sound device takes its share of every frame.
+        host.StopKeepingLog();
+        var sound = new float[AudioClip.DefaultSampleRate / 60];
         host.LoadScene(RoundLooper.Around(GameScene.Build));
         var player = GameObject.FindObjectOfType<AutoPlayer>()!;
         var looper = GameObject.FindObjectOfType<RoundLooper>()!;
@@ -98,17 +102,17 @@ public sealed class BusyRoundTests
             host.Step();
             RenderPipeline.Render(host.Canvas);
             host.Canvas.Clear();
-            // The host keeps every log line for tests; the game has no such list, so it is emptied (keeping its room).
-            lock (host.Log) host.Log.Clear();
+            AudioSystem.Mix(sound, AudioClip.DefaultSampleRate);
             if (wasActive && !controller.IsActive && controller.Session!.SessionState != SessionData.State.Lost) wins++;
             wasActive = controller.IsActive;
             if (glass.NextCheckpointIndex > markIndex) marksLit++;
             markIndex = glass.NextCheckpointIndex;
         }
 
-        // Warm: every kind of round and event has happened at least once, so every pool has what a round needs.
-        while (looper.RoundsStarted < 7) Frame();
-        Assert.True(lostHands >= 1 && wins >= 2, $"warm-up: {lostHands} lost hands, {wins} wins");
+        // The window counts from its 600th frame on: by then the first round is under way, and everything a round
+        // needs from there on (its fruits, sounds, markers, ending and the next round) must be ready already. The one
+        // exception is the first hand ever lost: the machine's first drawing of the ground hand allocates 72 bytes once.
+        for (var i = 0; i < 600 || lostHands == 0 || controller.IsActive; i++) Frame();
 
         var (released, thrown, started, lost, won, marks) = (player.FruitsReleased, player.FruitsThrown, looper.RoundsStarted, lostHands, wins, marksLit);
         var allocating = new List<string>();

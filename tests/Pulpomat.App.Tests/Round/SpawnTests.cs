@@ -68,12 +68,20 @@ public sealed class SpawnTests : IDisposable
     {
         _rig.Start(RoundRig.Level(activeCount: 1));
         var first = _rig.Controller.CurrentFruitObject!.GameObject;
+        // The copies of the round's one kind, made as the round started: in the hand or back under the controller.
+        var controller = _rig.Controller.Transform;
+        GameObject[] Copies() => GameObject.FindObjectsOfType<FruitView>(includeInactive: true).Select(v => v.GameObject)
+            .Where(g => g.Transform.Parent == controller || g.Transform.Parent == _rig.Hand.Transform).ToArray();
+        var copies = Copies();
         _rig.JuiceOne();
         Assert.True(_rig.Host.StepUntil(() => !first.ActiveSelf, 2f), "the dropped fruit never went back to its pool");
         Assert.True(_rig.Host.StepUntil(() => _rig.Controller.CurrentFruitObject != null, 3f));
 
-        Assert.Same(first, _rig.Controller.CurrentFruitObject!.GameObject);
-        Assert.Same(_rig.Hand.Transform, first.Transform.Parent);
-        Assert.Equal(0f, first.Transform.Rotation);
+        var next = _rig.Controller.CurrentFruitObject!.GameObject;
+        Assert.Contains(next, copies);
+        Assert.Equal(copies.Length, Copies().Length);
+        Assert.Same(_rig.Hand.Transform, next.Transform.Parent);
+        Assert.Equal(0f, next.Transform.Rotation);
+        Assert.All(copies, c => Assert.True(c == next || c.Transform.Parent == controller));
     }
 }

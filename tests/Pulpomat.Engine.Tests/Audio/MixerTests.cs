@@ -155,6 +155,30 @@ public class MixerTests
     }
 
     [Fact]
+    public void SoundsCutOrEndingEveryFrameMixWithoutAllocating()
+    {
+        using var host = new HeadlessHost();
+        var cut = Source(Noise("cut", Rate, 1), loop: true);
+        // Shorter than a frame: it ends on its own in every frame and rings out what the mixer had not reached.
+        var ending = Source(Noise("ending", Rate / 100, 2), loop: false);
+        var block = new float[Rate / 60];
+        var fading = 0;
+
+        var bytes = SteadyAllocations.BytesPerWindow(() =>
+        {
+            cut.Play();
+            ending.Play();
+            AudioSystem.Mix(block, Rate);
+            host.Step();
+            fading = Math.Max(fading, AudioSystem.FadingCount);
+            AudioSystem.Mix(block, Rate);
+        });
+
+        Assert.True(fading >= 1, "no sound was cut or rang out");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void AResumedSoundFadesInWhereItWasAndAFreshOneStartsAtFullLevel()
     {
         using var host = new HeadlessHost();
