@@ -18,7 +18,9 @@ public sealed class PulpomatPainter : ISkeletonPainter
     private static readonly Color BloodColor = new(208f / 255f, 0f, 0f, 1f);
 
     // Where splashes land on the chamber glass (fractions of the chamber) and when (seconds into grinding); they stay.
-    private static readonly Vector3[] SplatSpots = [new(0.3f, 0.35f, 0.2f), new(0.72f, 0.5f, 0.55f), new(0.45f, 0.62f, 1.0f), new(0.62f, 0.25f, 1.6f)];
+    // Held by each painter, not by the type: the type's statics are first read when the first hand is ground, and
+    // setting them up then made the array in the middle of a round.
+    private readonly Vector3[] _splatSpots = [new(0.3f, 0.35f, 0.2f), new(0.72f, 0.5f, 0.55f), new(0.45f, 0.62f, 1.0f), new(0.62f, 0.25f, 1.6f)];
 
     private readonly MachineArt _art;
     private readonly IReadOnlyDictionary<string, Sprite> _handSkins;
@@ -225,9 +227,9 @@ public sealed class PulpomatPainter : ISkeletonPainter
         var t = entry.TrackTime;
         var chamber = l.ChamberRect;
         var splat = _art.BloodSplat;
-        for (var i = 0; i < SplatSpots.Length; i++)
+        for (var i = 0; i < _splatSpots.Length; i++)
         {
-            var spot = SplatSpots[i];
+            var spot = _splatSpots[i];
             var age = t - spot.Z;
             if (age <= 0f) continue;
             var grow = MathF.Min(1f, age / 0.12f);

@@ -77,7 +77,7 @@ public sealed class BusyRoundTests
     }
 
     [Fact]
-    public void OnceTenSecondsAndAFirstLostHandArePastNoFrameOfTheLoopedRoundAllocatesSoundAndRoundStartsIncluded()
+    public void OnceTenSecondsArePastNoFrameOfTheLoopedRoundAllocatesSoundRoundStartsAndTheFirstLostHandIncluded()
     {
         using var host = new HeadlessHost(seed: 7);
         // As in the window: no one keeps the log's lines, and the sound device takes its share of every frame.
@@ -110,9 +110,9 @@ public sealed class BusyRoundTests
         }
 
         // The window counts from its 600th frame on: by then the first round is under way, and everything a round
-        // needs from there on (its fruits, sounds, markers, ending and the next round) must be ready already. The one
-        // exception is the first hand ever lost: the machine's first drawing of the ground hand allocates 72 bytes once.
-        for (var i = 0; i < 600 || lostHands == 0 || controller.IsActive; i++) Frame();
+        // needs from there on (its fruits, sounds, markers, ending, the next round and the first hand ever lost) must
+        // be ready already.
+        for (var i = 0; i < 600; i++) Frame();
 
         var (released, thrown, started, lost, won, marks) = (player.FruitsReleased, player.FruitsThrown, looper.RoundsStarted, lostHands, wins, marksLit);
         var allocating = new List<string>();
