@@ -99,6 +99,13 @@ public static class GameDataHelper
         var member = System.Runtime.CompilerServices.Unsafe.SizeOf<T>() == sizeof(int)
             ? System.Runtime.CompilerServices.Unsafe.As<int, T>(ref number)
             : (T)Enum.ToObject(typeof(T), number);
-        return Enum.IsDefined(member) ? member : fallback;
+        return Array.IndexOf(Members<T>.All, member) >= 0 ? member : fallback;
+    }
+
+    // Enum.IsDefined keeps what it learns of a type where the runtime may drop it at a collection and learn it again,
+    // allocating, at the next round's start: the members are listed once and held for good.
+    private static class Members<T> where T : struct, Enum
+    {
+        public static readonly T[] All = Enum.GetValues<T>();
     }
 }
