@@ -51,6 +51,9 @@ public partial class GameController
 
     private static Vector2 KeyboardPressPoint => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
 
+    // Made with the controller's other statics: as a lambda it was made at the first swipe, mid-round.
+    private static readonly Action SwipeHelpSeen = () => GameDataHelper.SetSwipeHelpShown(true);
+
     internal void OnThrowDetected(bool left)
     {
         if (!_active || _paused || _currentFruitObject == null || _currentFruitData == null) return;
@@ -58,7 +61,7 @@ public partial class GameController
         if (_swipeAnim != null && _swipeAnim.ActiveSelf)
         {
             _swipeAnim.SetActive(false);
-            SavedValues.Write(() => GameDataHelper.SetSwipeHelpShown(true));
+            SavedValues.Write(SwipeHelpSeen);
             _swipeHelpShown = true;
         }
 

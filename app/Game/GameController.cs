@@ -144,6 +144,8 @@ public partial class GameController : Behaviour, IPointerDownHandler, IPointerUp
         _ = LossWait(HandLossDelay);
         _ = LossWait(WrongFruitLossDelay);
         ReserveRoutines(2);
+        // A thrown fruit is still in flight when the next one can be thrown.
+        FruitView.PrepareThrows(2);
     }
 
     // ---- starting, pausing and stopping ----

@@ -121,6 +121,26 @@ public class FruitView : Behaviour
         _throwTurns?.Kill();
     }
 
+    /// <summary>
+    /// Starts and ends <paramref name="count"/> throws at once on stand-in fruits, so the throw paths and the tween
+    /// states a throw in flight holds exist before play: the first throws of a run, which may come well into it,
+    /// made them mid-round.
+    /// </summary>
+    internal static void PrepareThrows(int count)
+    {
+        var views = new FruitView[count];
+        for (var i = 0; i < count; i++)
+        {
+            views[i] = new GameObject("throw warm-up").AddComponent<FruitView>();
+            views[i].ThrowLeft(null);
+        }
+        foreach (var view in views)
+        {
+            view.CancelFlight();
+            GameObject.Destroy(view.GameObject);
+        }
+    }
+
     /// <summary>Falls straight down into the machine.</summary>
     public void DropDown(CompleteHandler? onComplete)
     {
