@@ -16,6 +16,9 @@ public static class AllocationProbe
     public static void Run(int frames)
     {
         using var host = new HeadlessHost(seed: 7);
+        // The host keeps every log line for tests; the game has no such list (a line logged from a buffer becomes a
+        // string only for someone keeping it), so none is kept here.
+        host.StopKeepingLog();
         host.LoadScene(RoundLooper.Around(GameScene.Build));
         var player = GameObject.FindObjectOfType<AutoPlayer>()!;
         var looper = GameObject.FindObjectOfType<RoundLooper>()!;
@@ -30,8 +33,6 @@ public static class AllocationProbe
             RenderPipeline.Render(host.Canvas);
             host.Canvas.Clear();
             var c = GC.GetAllocatedBytesForCurrentThread();
-            // The host keeps every log line for tests; the game has no such list, so it is emptied (keeping its room).
-            lock (host.Log) host.Log.Clear();
             stepBytes += b - a;
             renderBytes += c - b;
             drawn += RenderPipeline.LastDrawCount;
