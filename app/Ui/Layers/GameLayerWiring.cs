@@ -84,6 +84,8 @@ internal static class GameLayerWiring
         var penalty = PlainText("Penalty", go.Transform, Vector2.Zero, Vector2.Zero, new Vector2(260, 100), 72);
         var view = go.AddComponent<RoundFeedbackView>();
         view.Word = word;
+        // Room for a minus sign and any coin count.
+        penalty.Reserve(21);
         view.Penalty = penalty;
         view.Flash = flashImage;
         var pill = TopPanelWiring.PillPosition;

@@ -133,7 +133,11 @@ public sealed class RoundFeedbackView : Behaviour
 
     private void OnThrowCharged(long coins)
     {
-        Penalty.Value = "\u2212" + coins.ToString(CultureInfo.InvariantCulture);
+        // Written into the text's own characters: a charged throw may come at any point of a round.
+        Span<char> text = stackalloc char[21];
+        text[0] = '\u2212';
+        coins.TryFormat(text[1..], out var digits, default, CultureInfo.InvariantCulture);
+        Penalty.SetValue(text[..(1 + digits)]);
         _penaltyAge = 0f;
         Penalty.GameObject.SetActive(true);
         Step(0f);
