@@ -59,9 +59,14 @@ public sealed class Text : Graphic, ILayoutElement
         if (Store(value)) _value = null;
     }
 
-    /// <summary>Makes room for <paramref name="length"/> characters now, so a text that grows later (a counter gaining a digit) makes no buffer then.</summary>
+    /// <summary>
+    /// Makes room for <paramref name="length"/> characters now, so a text that grows later (a counter gaining a digit)
+    /// makes no buffer then; its lines get the room a first layout would make, for a text first shown mid-round.
+    /// </summary>
     public void Reserve(int length)
     {
+        _lines.EnsureCapacity(4);
+        _trial.EnsureCapacity(4);
         if (_chars.Length >= length) return;
         var chars = new char[length];
         Chars.CopyTo(chars);
