@@ -55,7 +55,8 @@ public class FruitView : Behaviour
     private Sequence? _throwMoves;
     private Sequence? _throwTurns;
     private CompleteHandler? _throwLanded;
-    // Made once: a throw's landing would otherwise close over its caller's handler every time.
+    // Made once, as the fruit is made: a throw's landing would otherwise close over its caller's handler every time,
+    // and made at a copy's first throw it came mid-round.
     private Action? _land;
 
     public FruitType Type
@@ -101,6 +102,7 @@ public class FruitView : Behaviour
     {
         _sprite = GameObject.GetComponentInChildren<SpriteRenderer>(true)?.Sprite;
         _moving = GetComponent<GameMovingObject>();
+        _land = Land;
     }
 
     protected override void OnEnable()
