@@ -15,10 +15,27 @@ public sealed class YoungCollection
     public const long DefaultLimit = 2 << 20;
 
     private readonly long _limit;
-    private long _since = GC.GetTotalAllocatedBytes();
-    private int _collections = GC.CollectionCount(0);
+    private readonly Func<long> _allocatedBytes;
+    private readonly Func<int> _collectionCount;
+    private readonly Action _collect;
+    private long _since;
+    private int _collections;
 
-    public YoungCollection(long limit = DefaultLimit) => _limit = limit;
+    public YoungCollection(long limit = DefaultLimit)
+        : this(limit, () => GC.GetTotalAllocatedBytes(), () => GC.CollectionCount(0), CollectYoungest)
+    {
+    }
+
+    /// <summary>With the process's figures and the collection itself given from outside (tests drive it by hand).</summary>
+    public YoungCollection(long limit, Func<long> allocatedBytes, Func<int> collectionCount, Action collect)
+    {
+        _limit = limit;
+        _allocatedBytes = allocatedBytes;
+        _collectionCount = collectionCount;
+        _collect = collect;
+        _since = allocatedBytes();
+        _collections = collectionCount();
+    }
 
     /// <summary>Collections started here so far.</summary>
     public int Count { get; private set; }
@@ -29,8 +46,8 @@ public sealed class YoungCollection
     /// <summary>Called once a frame; true when it collected.</summary>
     public bool AfterFrame()
     {
-        var allocated = GC.GetTotalAllocatedBytes();
-        var collections = GC.CollectionCount(0);
+        var allocated = _allocatedBytes();
+        var collections = _collectionCount();
         // A collection the runtime ran by itself freed the pages just the same.
         if (collections != _collections)
         {
@@ -41,13 +58,18 @@ public sealed class YoungCollection
         if (allocated - _since < _limit) return false;
         // The youngest generation only, and only this often: the older ones are the runtime's to judge.
         var started = Stopwatch.GetTimestamp();
+        _collect();
+        Milliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        _collections = _collectionCount();
+        _since = _allocatedBytes();
+        Count++;
+        return true;
+    }
+
+    private static void CollectYoungest()
+    {
 #pragma warning disable RS0030
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 #pragma warning restore RS0030
-        Milliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        _collections = GC.CollectionCount(0);
-        _since = GC.GetTotalAllocatedBytes();
-        Count++;
-        return true;
     }
 }
