@@ -249,6 +249,8 @@ public sealed class GameWindow
                 if (!focused) input.ReleaseAll(letterbox);
                 Debug.Log($"[Desktop] Focus : {(focused ? "gained" : "lost")}");
                 host.SetApplicationFocus(focused);
+                if (!focused) X11Guard.CheckWindow();
+                if (X11Guard.WindowLost) { reason = "window closed by the X server: " + X11Guard.Describe(); break; }
             }
             if (nowPaused != paused)
             {

@@ -15,6 +15,9 @@ public static unsafe class X11Guard
     private static int _connectionLost;
     private static int _firstErrorCode;
     private static int _firstRequestCode;
+    private static IntPtr _display;
+    private static IntPtr _currentDrawable;
+    private static IntPtr _queryDrawable;
 
     /// <summary>The server reported an error about our window (it is gone, or drawing to it failed).</summary>
     public static bool WindowLost => Volatile.Read(ref _windowLost) != 0 || ConnectionLost;
@@ -43,6 +46,8 @@ public static unsafe class X11Guard
         }
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int>, IntPtr>)setErrorHandler)(&OnError);
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int>, IntPtr>)setIoErrorHandler)(&OnIoError);
+        _display = CurrentDisplay();
+        FindDrawableQuery();
         // Without an exit handler (libX11 1.7 and later) Xlib still ends the process after a lost connection.
         if (NativeLibrary.TryGetExport(x11, "XSetIOErrorExitHandler", out var setExitHandler) && CurrentDisplay() is var display && display != IntPtr.Zero)
         {
@@ -50,6 +55,36 @@ public static unsafe class X11Guard
             return null;
         }
         return "a lost connection still ends the process at once (no exit handler in this libX11)";
+    }
+
+    /// <summary>
+    /// Asks the server about the window's drawable and waits for the answer, so a window the server has destroyed is
+    /// known before anything more is drawn into it (the software renderer's threads crash drawing into a drawable that
+    /// is gone). A window taken away loses the focus first, so this is asked once, when the focus goes.
+    /// </summary>
+    public static void CheckWindow()
+    {
+        if (_display == IntPtr.Zero || _currentDrawable == IntPtr.Zero || _queryDrawable == IntPtr.Zero || ConnectionLost) return;
+        var drawable = ((delegate* unmanaged[Cdecl]<nuint>)_currentDrawable)();
+        if (drawable == 0) return;
+        uint width;
+        // GLX_WIDTH; the reply (or the error for a destroyed drawable) is read before this returns.
+        ((delegate* unmanaged[Cdecl]<IntPtr, nuint, int, uint*, void>)_queryDrawable)(_display, drawable, 0x801D, &width);
+    }
+
+    private static void FindDrawableQuery()
+    {
+        foreach (var name in new[] { "libGLX.so.0", "libGL.so.1" })
+        {
+            if (NativeLibrary.TryLoad(name, out var gl)
+                && NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var current)
+                && NativeLibrary.TryGetExport(gl, "glXQueryDrawable", out var query))
+            {
+                _currentDrawable = current;
+                _queryDrawable = query;
+                return;
+            }
+        }
     }
 
     // The window library's display is the one its OpenGL context is current on.
